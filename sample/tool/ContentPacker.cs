@@ -1,0 +1,41 @@
+using System.IO.Compression;
+
+namespace SampleTool;
+
+/// <summary>Turns a content folder into the data folder of an install.</summary>
+public static class ContentPacker
+{
+    /// <summary>The 8 bytes in front of every archive, which the engine skips.</summary>
+    private static ReadOnlySpan<byte> ArchivePrefix => "QVNPACK1"u8;
+
+    /// <summary>Copies the settings, scenes, texts and packaged files, and packs each "*.bundle" folder below "archives".</summary>
+    public static void Pack(string content, string dataPath)
+    {
+        Directory.CreateDirectory(dataPath);
+        File.Copy(Path.Combine(content, "settings.json"), Path.Combine(dataPath, "settings.json"), overwrite: true);
+        foreach (string folder in (string[])["scenes", "resources", "packaged"])
+            CopyFolder(Path.Combine(content, folder), Path.Combine(dataPath, folder));
+
+        string archives = Path.Combine(content, "archives");
+        foreach (string folder in Directory.Exists(archives) ? Directory.GetDirectories(archives, "*.bundle", SearchOption.AllDirectories) : [])
+            PackArchive(folder, Path.Combine(dataPath, "packaged", "src", Path.GetRelativePath(archives, folder).ToLowerInvariant()));
+    }
+
+    public static void PackArchive(string folder, string archiveFile)
+    {
+        using var zip = new MemoryStream();
+        ZipFile.CreateFromDirectory(folder, zip);
+        Directory.CreateDirectory(Path.GetDirectoryName(archiveFile)!);
+        File.WriteAllBytes(archiveFile, [.. ArchivePrefix, .. zip.ToArray()]);
+    }
+
+    public static void CopyFolder(string source, string target)
+    {
+        foreach (string file in Directory.Exists(source) ? Directory.GetFiles(source, "*", SearchOption.AllDirectories) : [])
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy, overwrite: true);
+        }
+    }
+}

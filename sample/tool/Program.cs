@@ -1,0 +1,1 @@
+SampleTool.ContentPacker.Pack(args[0], args[1]);

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Engine;
+
+public enum LogChannel
+{
+    Plain,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>The engine's log. It filters nothing and may be written from any thread.</summary>
+public static class Log
+{
+    /// <param name="context">The object that the entry is about; its name follows the text.</param>
+    public static void Write(LogChannel channel, object? message, EngineObject? context = null)
+    {
+        string text = message?.ToString() ?? "null";
+        Application.Host.WriteLog(channel, context is null ? text : $"{text} (on {context.Name})");
+    }
+
+    public static void WriteFormat(LogChannel channel, EngineObject? context, string format, params object?[] args) =>
+        Write(channel, string.Format(CultureInfo.InvariantCulture, format, args), context);
+
+    /// <summary>Runs a handler whose failure must not take the caller down with it.</summary>
+    public static void Guard(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception error)
+        {
+            Write(LogChannel.Exception, error);
+        }
+    }
+}

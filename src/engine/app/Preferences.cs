@@ -1,0 +1,71 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>Values that outlive the process. They reach the disk at <see cref="Save"/>, at a pause and at quit.</summary>
+public static class Preferences
+{
+    private static JsonObject _values = [];
+    private static string _file = "";
+    private static bool _unsaved;
+
+    public static int GetInt(string key, int fallback = 0) => Json.TryInt(Number(key), out int value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0) => Number(key) is { } number ? Json.ToFloat(number) : fallback;
+
+    public static string GetString(string key, string fallback = "") =>
+        _values[key] is JsonValue value && value.TryGetValue(out string? text) ? text : fallback;
+
+    public static void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>JSON has no infinities and no NaN: they are stored as the nearest number, and as 0.</summary>
+    public static void SetFloat(string key, float value) =>
+        Set(key, float.IsNaN(value) ? 0 : Math.Clamp(value, float.MinValue, float.MaxValue));
+
+    public static void SetString(string key, string value) => Set(key, value);
+
+    /// <summary>Never throws: on a full disk the values stay in memory, and the next save tries again.</summary>
+    public static void Save()
+    {
+        if (!_unsaved)
+            return;
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            AtomicFile.Write(_file, Encoding.UTF8.GetBytes(Json.Serialize(_values)));
+            _unsaved = false;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Write(LogChannel.Error, $"The preferences could not be saved: {error.Message}");
+        }
+    }
+
+    internal static void Open(string file)
+    {
+        _file = Path.GetFullPath(file);
+        if (!File.Exists(_file))
+            return;
+
+        try
+        {
+            _values = Json.ParseObject(File.ReadAllText(_file));
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write(LogChannel.Warning, $"{_file} is damaged and is set aside: {error.Message}");
+            Log.Guard(() => File.Move(_file, _file + ".damaged", overwrite: true));
+        }
+    }
+
+    private static JsonNode? Number(string key) => _values[key] is { } node && node.GetValueKind() == JsonValueKind.Number ? node : null;
+
+    private static void Set(string key, JsonNode? value)
+    {
+        _unsaved |= _values[key]?.ToJsonString() != value?.ToJsonString();
+        _values[key] = value;
+    }
+}

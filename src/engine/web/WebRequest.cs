@@ -1,0 +1,117 @@
+namespace Engine.Web;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+    ConnectionError,
+    ProtocolError,
+    DataProcessingError,
+}
+
+/// <summary>
+/// One GET of an http or https address, a "file://" address or a bare path. The transfer runs in the background and needs no
+/// frames. Nothing is thrown: every failure, a malformed address included, ends in <see cref="Error"/>.
+/// </summary>
+public sealed class WebRequest(string? url) : IDisposable
+{
+    private static int _activeCount;
+
+    private readonly CancellationTokenSource _abort = new();
+    private volatile Outcome _outcome = new(WebResult.InProgress, null);
+    private long _downloadedBytes;
+    private long _announcedLength;
+    private bool _wasSent;
+
+    public string Url { get; } = url ?? "";
+
+    /// <summary>The limit on the whole transfer, in seconds; 0 is none.</summary>
+    public int Timeout { get; init; }
+
+    /// <summary>Where the body goes. Set it before <see cref="Send"/>.</summary>
+    public DownloadHandler Handler { get; set; } = new BufferDownloadHandler();
+
+    public WebResult Result => _outcome.Result;
+
+    /// <summary>Once true, the handler has all that it will get and has let go of its files.</summary>
+    public bool IsDone => Result != WebResult.InProgress;
+
+    /// <summary>Null unless the request failed.</summary>
+    public string? Error => _outcome.Error;
+
+    /// <summary>The HTTP status; 0 before the answer, and for files.</summary>
+    public int StatusCode { get; private set; }
+
+    public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
+
+    /// <summary>From 0 to 1. It stays 0 until the end when the server does not announce a length.</summary>
+    public float Progress => Result == WebResult.Success ? 1 : _announcedLength > 0 ? Math.Min(1, (float)DownloadedBytes / _announcedLength) : 0;
+
+    /// <summary>The body of a successful request that was received into memory, else null.</summary>
+    public byte[]? Data => Result == WebResult.Success ? (Handler as BufferDownloadHandler)?.Data : null;
+
+    internal static int ActiveCount => Volatile.Read(ref _activeCount);
+
+    /// <summary>Starts the transfer and returns this request.</summary>
+    public WebRequest Send()
+    {
+        if (_wasSent)
+            throw new InvalidOperationException("The request has already been sent.");
+
+        _wasSent = true;
+        Interlocked.Increment(ref _activeCount);
+        var limit = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock) : null;
+        _ = Task.Run(async () =>
+        {
+            using (limit)
+            using (var stop = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, limit?.Token ?? default))
+                _outcome = await Transfer(stop.Token);
+            Interlocked.Decrement(ref _activeCount);
+        });
+        return this;
+    }
+
+    /// <summary>Ends an unfinished transfer with an error, shortly after this call.</summary>
+    public void Abort() => _ = _abort.CancelAsync();
+
+    public void Dispose() => Abort();
+
+    private async Task<Outcome> Transfer(CancellationToken stop)
+    {
+        try
+        {
+            if (LocalPath.Of(Url) is { } path)
+            {
+                await using var file = File.OpenRead(path);
+                return await Receive(file, file.Length, stop);
+            }
+
+            using var response = await HttpTransport.Get(Url, stop);
+            StatusCode = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? await Receive(await response.Content.ReadAsStreamAsync(stop), response.Content.Headers.ContentLength, stop)
+                : new(WebResult.ProtocolError, $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd());
+        }
+        catch (Exception) when (stop.IsCancellationRequested)
+        {
+            return new(WebResult.ConnectionError, _abort.IsCancellationRequested ? "Request aborted" : "Request timeout");
+        }
+        catch (DownloadHandlerException error)
+        {
+            return new(WebResult.DataProcessingError, error.Message);
+        }
+        catch (Exception error)
+        {
+            return new(WebResult.ConnectionError, error.GetBaseException().Message);
+        }
+    }
+
+    private async Task<Outcome> Receive(Stream body, long? length, CancellationToken stop)
+    {
+        _announcedLength = length ?? 0;
+        await Handler.Receive(new ResponseBody(body, length, count => Interlocked.Add(ref _downloadedBytes, count), stop));
+        return new(WebResult.Success, null);
+    }
+
+    private sealed record Outcome(WebResult Result, string? Error);
+}

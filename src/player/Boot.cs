@@ -1,0 +1,29 @@
+using Engine;
+using ScriptsBuiltin;
+
+namespace Player;
+
+/// <summary>Puts the engine, the launcher and the player's facilities together on a host.</summary>
+public static class Boot
+{
+    /// <summary>Brings everything up to the point where the first frame can run.</summary>
+    /// <exception cref="BrokenInstallException">A file that the start depends on cannot be used.</exception>
+    public static void Start(IHost host, Install install, string dataFolder)
+    {
+        Loop.Initialize(host, install, dataFolder);
+        ConfigureScrambler(install);
+        Loop.LoadFirstScene();
+    }
+
+    private static void ConfigureScrambler(Install install)
+    {
+        try
+        {
+            EncryptConfig.Configure(Deployment.Current.ScramblerSalt, Deployment.Current.ScramblerHeader);
+        }
+        catch (FormatException error)
+        {
+            throw new BrokenInstallException(install.SettingsFile, error.Message);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Engine;
+
+namespace Player;
+
+/// <summary>What the window and the headless host share: the real clock, the log on standard output, the ways out, and the pacing of frames.</summary>
+internal abstract class DesktopHost(Install install, string[] arguments) : IHost, IDisposable
+{
+    private static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
+
+    private readonly TextWriter _log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
+    private bool _startAnew;
+
+    public TimeProvider Clock => TimeProvider.System;
+
+    public abstract IScreen Screen { get; }
+
+    public IDevice Device { get; } = new DesktopDevice(install.ReadSettings<PlayerSettings>());
+
+    public void WriteLog(LogChannel channel, string text)
+    {
+        try
+        {
+            _log.WriteLine(channel == LogChannel.Plain ? text : $"{channel}: {text}");
+        }
+        catch (IOException)
+        {
+            // A log on a full disk is no reason to stop the game.
+        }
+    }
+
+    public void OpenUrl(string url) => Start(new ProcessStartInfo(url) { UseShellExecute = true });
+
+    public bool StartProgram(string path, IReadOnlyList<string> arguments) => Start(new ProcessStartInfo(path, arguments));
+
+    public void StartAnew() => _startAnew = true;
+
+    /// <summary>Runs frames until the app has quit.</summary>
+    public void Run()
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndOnSignal);
+        while (!Application.HasQuit)
+        {
+            long start = Stopwatch.GetTimestamp();
+            RunFrame();
+            MainThread.WorkFor(FrameLength - Stopwatch.GetElapsedTime(start));
+        }
+
+        Loop.Shutdown();
+        if (_startAnew)
+            StartProgram(Environment.ProcessPath!, arguments);
+    }
+
+    public virtual void Dispose()
+    {
+    }
+
+    protected virtual void RunFrame() => Loop.Frame();
+
+    /// <summary>A signal is not a request that the game may refuse, but the preferences are still saved.</summary>
+    private static void EndOnSignal(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        MainThread.Post(() =>
+        {
+            Preferences.Save();
+            Application.Kill();
+        });
+    }
+
+    private bool Start(ProcessStartInfo program)
+    {
+        try
+        {
+            Process.Start(program)?.Dispose();
+            return true;
+        }
+        catch (Exception error) when (error is Win32Exception or InvalidOperationException)
+        {
+            WriteLog(LogChannel.Error, $"Could not open \"{program.FileName}\": {error.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using Engine.Web;
+
+namespace Tests.EngineLayer;
+
+public class WebRequestTests
+{
+    [Fact]
+    public void Bodies_arrive_whole_over_every_scheme_without_frames() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(300_000);
+        string file = Files.Put($"{app.Folder}/a b #1 %20 文件.bin", body);
+        app.Server["/announced"] = Replies.Bytes(body);
+        app.Server["/unannounced"] = Replies.Unannounced(body);
+        app.StartBare();
+
+        foreach (string url in new[] { app.Server.Url("/announced"), app.Server.SecureUrl("/unannounced"), file, "file://" + file })
+        {
+            var request = Finish(new WebRequest(url));
+            Assert.Null(request.Error);
+            Assert.Equal(body, request.Data);
+            Assert.Equal((1f, body.Length), (request.Progress, request.DownloadedBytes));
+        }
+    });
+
+    [Fact]
+    public void Every_fault_ends_in_an_error_text_and_no_data() => Isolated.Run(app =>
+    {
+        using var stranger = new LoopbackServer { Fallback = Replies.Text("hello") };
+        app.Server["/cut"] = Replies.Truncated(new byte[1000], 10);
+        app.Server["/huge"] = exchange => exchange.SendHead(200, 1L << 40);
+        app.StartBare();
+
+        (string? Url, WebResult Result)[] cases =
+        [
+            (app.Server.Url("/missing"), WebResult.ProtocolError),
+            (app.Server.Url("/cut"), WebResult.ConnectionError),
+            (app.Server.Url("/huge"), WebResult.DataProcessingError),
+            (stranger.SecureUrl("/"), WebResult.ConnectionError),
+            ("http://", WebResult.ConnectionError),
+            ("gopher://127.0.0.1/", WebResult.ConnectionError),
+            (app.Folder + "/missing", WebResult.ConnectionError),
+            (null, WebResult.ConnectionError),
+        ];
+        foreach (var (url, result) in cases)
+        {
+            var request = Finish(new WebRequest(url));
+            Assert.Equal((url, result, null), (url, request.Result, request.Data));
+            Assert.NotEmpty(request.Error!);
+        }
+
+        Assert.Empty(stranger.Requests);
+    });
+
+    [Fact]
+    public void A_stalled_download_times_out_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
+    {
+        app.Server["/slow"] = Replies.Stalled(new byte[1000], 250);
+        string file = Files.Put($"{app.Folder}/out/file", "earlier");
+        app.StartBare();
+        var timed = new WebRequest(app.Server.Url("/slow")) { Timeout = 5, Handler = new FileDownloadHandler(file) }.Send();
+        var untimed = new WebRequest(app.Server.Url("/slow")).Send();
+        app.RunUntil(() => timed.Progress == 0.25f && untimed.Progress == 0.25f);
+
+        app.Frame(5);
+        app.RunUntil(() => timed.IsDone);
+        Assert.Equal("Request timeout", timed.Error);
+        Assert.Equal("earlier", File.ReadAllText(Assert.Single(Directory.GetFiles($"{app.Folder}/out"))));
+        Assert.False(untimed.IsDone);
+
+        untimed.Abort();
+        app.RunUntil(() => untimed.IsDone);
+        Assert.Equal("Request aborted", untimed.Error);
+    });
+
+    private static WebRequest Finish(WebRequest request)
+    {
+        request.Send();
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)));
+        return request;
+    }
+}

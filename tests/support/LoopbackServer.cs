@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Security;
+using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+using SampleTool;
+
+namespace Tests.Support;
+
+/// <summary>An HTTP and HTTPS server on loopback that writes its answers byte by byte as told, so it can truncate, stall and lie.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _plain = new(IPAddress.Loopback, 0);
+    private readonly TcpListener _secure = new(IPAddress.Loopback, 0);
+    private readonly X509Certificate2 _certificate = LoopbackCertificate.Create();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, Reply> _routes = new();
+
+    public LoopbackServer()
+    {
+        _plain.Start();
+        _secure.Start();
+        _ = Task.Run(() => Accept(_plain));
+        _ = Task.Run(() => Accept(_secure));
+    }
+
+    public string Host => _plain.LocalEndpoint.ToString()!;
+
+    public string SecureHost => _secure.LocalEndpoint.ToString()!;
+
+    public string CertificatePem => _certificate.ExportCertificatePem();
+
+    /// <summary>Path and query of every request so far, as they were sent.</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Answers the paths that have no reply of their own.</summary>
+    public Reply Fallback { get; set; } = Replies.Status(404);
+
+    /// <summary>Sets the reply for a path; the query plays no part.</summary>
+    public Reply this[string path]
+    {
+        get => _routes[path];
+        set => _routes[path] = value;
+    }
+
+    public string Url(string path) => $"http://{Host}{path}";
+
+    public string SecureUrl(string path) => $"https://{SecureHost}{path}";
+
+    public int CountOf(string path) => Requests.Count(target => target.Split('?')[0] == path);
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _plain.Dispose();
+        _secure.Dispose();
+    }
+
+    private async Task Accept(TcpListener listener)
+    {
+        while (!_stop.IsCancellationRequested)
+            _ = Serve(await listener.AcceptSocketAsync(_stop.Token), listener == _secure);
+    }
+
+    // A client that hangs up fails this task, which nobody waits for.
+    private async Task Serve(Socket socket, bool secure)
+    {
+        await Task.Yield();
+        socket.NoDelay = true;
+        await using var network = new NetworkStream(socket, ownsSocket: true);
+        await using Stream stream = secure ? new SslStream(network) : network;
+        if (stream is SslStream tls)
+            await tls.AuthenticateAsServerAsync(_certificate);
+
+        var reader = new StreamReader(stream, Encoding.ASCII);
+        string target = (await reader.ReadLineAsync(_stop.Token))!.Split(' ')[1];
+        while (await reader.ReadLineAsync(_stop.Token) is { Length: > 0 })
+            continue;
+
+        var exchange = new Exchange(target, socket, stream, _stop.Token);
+        var reply = _routes.GetValueOrDefault(exchange.Path, Fallback);
+        Requests.Enqueue(target);
+        await reply(exchange);
+    }
+}
+
+public delegate Task Reply(Exchange exchange);
+
+/// <summary>One request and its connection, which is closed when the reply returns.</summary>
+public sealed class Exchange(string target, Socket socket, Stream stream, CancellationToken stop)
+{
+    public string Path => Uri.UnescapeDataString(target.Split('?')[0]);
+
+    /// <param name="length">The length to announce; null lets the end of the connection end the body.</param>
+    public Task SendHead(int status, long? length) => Send(Encoding.ASCII.GetBytes(
+        $"HTTP/1.1 {status} {(HttpStatusCode)status}\r\nConnection: close\r\n{(length is null ? "" : $"Content-Length: {length}\r\n")}\r\n"));
+
+    public async Task Send(ReadOnlyMemory<byte> bytes) => await stream.WriteAsync(bytes, stop);
+
+    /// <summary>Keeps the connection open and silent until the server is disposed.</summary>
+    public Task Stall() => Task.Delay(Timeout.Infinite, stop);
+
+    public void Reset() => socket.Close(0);
+}

@@ -1,0 +1,48 @@
+using System.Text;
+
+namespace Tests.Support;
+
+/// <summary>The ways in which a <see cref="LoopbackServer"/> answers.</summary>
+public static class Replies
+{
+    public static Reply Bytes(byte[] body) => Part(body, body.Length, _ => Task.CompletedTask);
+
+    public static Reply Text(string body) => Bytes(Encoding.UTF8.GetBytes(body));
+
+    public static Reply Status(int status) => exchange => exchange.SendHead(status, 0);
+
+    /// <summary>What a proxy or a hotel's network sends in place of anything.</summary>
+    public static Reply HtmlPage() => Text("<!DOCTYPE html><html><body><h1>Please sign in to this network</h1></body></html>");
+
+    /// <summary>The static files below <paramref name="folder"/>.</summary>
+    public static Reply Folder(string folder) => exchange =>
+        (File.Exists(folder + exchange.Path) ? Bytes(File.ReadAllBytes(folder + exchange.Path)) : Status(404))(exchange);
+
+    public static Reply Truncated(byte[] body, int sent) => Part(body, sent, _ => Task.CompletedTask);
+
+    public static Reply Stalled(byte[] body, int sent) => Part(body, sent, exchange => exchange.Stall());
+
+    public static Reply Reset(byte[] body, int sent) => Part(body, sent, exchange => Task.Run(exchange.Reset));
+
+    /// <summary>A body whose length is not announced.</summary>
+    public static Reply Unannounced(byte[] body) => async exchange =>
+    {
+        await exchange.SendHead(200, null);
+        await exchange.Send(body);
+    };
+
+    /// <summary>Each reply for one request, and the last one from then on.</summary>
+    public static Reply InTurn(params Reply[] replies)
+    {
+        int served = -1;
+        return exchange => replies[Math.Min(Interlocked.Increment(ref served), replies.Length - 1)](exchange);
+    }
+
+    /// <summary>Announces the whole body and sends its first bytes.</summary>
+    private static Reply Part(byte[] body, int sent, Reply then) => async exchange =>
+    {
+        await exchange.SendHead(200, body.Length);
+        await exchange.Send(body.AsMemory(0, sent));
+        await then(exchange);
+    };
+}
