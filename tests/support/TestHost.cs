@@ -22,6 +22,8 @@ public sealed class TestHost : IHost, IDevice
 
     public bool IsNetworkReachable { get; set; }
 
+    public bool SupportsHalfFloatTargets { get; set; }
+
     public ConcurrentQueue<LogEntry> Log { get; } = new();
 
     public List<string> OpenedUrls { get; } = [];

@@ -52,4 +52,7 @@ public interface IDevice
     SystemLanguage Language { get; }
 
     bool IsNetworkReachable { get; }
+
+    /// <summary>Whether a render texture may have 16-bit floating-point channels.</summary>
+    bool SupportsHalfFloatTargets { get; }
 }

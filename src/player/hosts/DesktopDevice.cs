@@ -15,6 +15,8 @@ internal sealed class DesktopDevice(PlayerSettings settings) : IDevice
 
     public bool IsNetworkReachable => settings.NetworkReachable ?? NetworkInterface.GetIsNetworkAvailable();
 
+    public bool SupportsHalfFloatTargets => false;
+
     /// <summary>The language of a locale name such as "zh-TW". The bare "C" locale, whose name is empty, is English.</summary>
     internal static SystemLanguage LanguageOf(string locale) => locale.ToLowerInvariant().Split('-', '_') switch
     {
