@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Pages;
 using ScriptsBuiltin;
 
 namespace Player;
@@ -12,6 +13,7 @@ public static class Boot
     {
         Loop.Initialize(host, install, dataFolder);
         ConfigureScrambler(install);
+        Services.Register<IPageParser>(new HtmlPageParser());
         Loop.LoadFirstScene();
     }
 

@@ -1,0 +1,78 @@
+using System.Collections;
+using Engine.Web;
+using Engine.Widgets;
+
+namespace Engine.Pages;
+
+/// <summary>What is known about a failed load beyond its code and message.</summary>
+public sealed record LoadErrorPayload(string FailingUrl);
+
+/// <param name="statusCode">The HTTP status; 0 for a file.</param>
+public delegate void PageFinishedHandler(WebView? webView, int statusCode, string url);
+
+/// <param name="errorCode">The HTTP status of a refusal, else -1.</param>
+public delegate void LoadingErrorHandler(WebView webView, int errorCode, string errorMessage, LoadErrorPayload payload);
+
+/// <summary>What the web views of all platforms share: they fetch a page and show its text. No script runs, and no link is followed.</summary>
+public abstract class WebView : Behaviour
+{
+    private const int TimeoutSeconds = 15;
+    private const int LargestPage = 2 << 20;
+    private const int NoStatus = -1;
+
+    private FrameTask? _loading;
+
+    public event PageFinishedHandler? OnPageFinished;
+
+    public event LoadingErrorHandler? OnLoadingErrorReceived;
+
+    private protected PageSheet Sheet => field ??= new PageSheet(Node);
+
+    /// <summary>Starts to load a page. A load that is still under way is dropped and raises no event.</summary>
+    private protected void Open(string url, bool mayReadFiles = true)
+    {
+        _loading?.Stop();
+        Sheet.Show([new PageParagraph(PageNotices.Loading)]);
+        _loading = StartTask(Fetch(url, mayReadFiles));
+    }
+
+    private IEnumerator Fetch(string url, bool mayReadFiles)
+    {
+        if (!mayReadFiles && LocalPath.Of(url) is not null)
+        {
+            Fail(url, NoStatus, "File access is not allowed");
+            yield break;
+        }
+
+        using var request = new WebRequest(url) { Timeout = TimeoutSeconds, Handler = new BufferDownloadHandler { Limit = LargestPage } };
+        request.Send();
+        while (!request.IsDone)
+            yield return null;
+
+        if (request.Data is not { } document)
+        {
+            Fail(url, request.Result == WebResult.ProtocolError ? request.StatusCode : NoStatus, request.Error!);
+            yield break;
+        }
+
+        var parser = Services.Find<IPageParser>();
+        var parsing = Task.Run(() => parser?.Parse(document));
+        while (!parsing.IsCompleted)
+            yield return null;
+
+        if (parsing is not { IsCompletedSuccessfully: true, Result: { Count: > 0 } blocks })
+        {
+            Fail(url, NoStatus, parsing.Exception?.GetBaseException().Message ?? "The page has no text that can be shown");
+            yield break;
+        }
+
+        Sheet.Show(blocks);
+        OnPageFinished?.Invoke(this, request.StatusCode, url);
+    }
+
+    private void Fail(string url, int code, string message)
+    {
+        Sheet.Show([new PageHeading(PageNotices.Failed, Level: 2), new PageParagraph(RichText.Escape(message))]);
+        OnLoadingErrorReceived?.Invoke(this, code, message, new LoadErrorPayload(url));
+    }
+}
