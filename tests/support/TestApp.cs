@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Video;
 using Engine.Web;
 using Engine.Widgets;
 using Player;
@@ -36,6 +37,9 @@ public sealed class TestApp : IDisposable
 
     public TestHost Host { get; } = new();
 
+    /// <summary>Takes the place of the real decoder, whose child process does not follow the manual clock.</summary>
+    public ScriptedVideo Video { get; } = new();
+
     public string Folder { get; }
 
     /// <summary>The engine's data folder.</summary>
@@ -65,6 +69,7 @@ public sealed class TestApp : IDisposable
             Files.Put($"{DataPath}/resources/ChannelID.json", Json.Serialize(Channel));
 
         Boot.Start(Host, new Install(DataPath), WritablePath);
+        Services.Register<IVideoDecoder>(Video);
         _isRunning = true;
     }
 

@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Engine.Video;
+
+namespace Player;
+
+/// <summary>
+/// One decoding child and the thread that reads it. A few picture buffers go round between that thread and the main thread; while
+/// none is free the pipe fills up and the child sleeps, which is all that pausing takes.
+/// </summary>
+internal sealed class FfmpegStream : IVideoStream
+{
+    private const int BufferCount = 4;
+
+    private readonly BlockingCollection<byte[]> _free = [];
+    private readonly ConcurrentQueue<VideoFrame> _decoded = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly bool _playsSound;
+    private volatile Speaker[] _speakers = [];
+    private volatile VideoFormat? _format;
+    private volatile string? _error;
+    private volatile bool _isComplete;
+    private VideoFrame? _taken;
+
+    public FfmpegStream(ProcessStartInfo command, bool playsSound)
+    {
+        _playsSound = playsSound;
+        new Thread(() => Run(command)) { IsBackground = true, Name = "Video decoder" }.Start();
+    }
+
+    public VideoFormat? Format => _format;
+
+    public string? Error => _error;
+
+    public bool HasEnded => _isComplete && _decoded.IsEmpty;
+
+    public VideoFrame? Take(double time)
+    {
+        if (!_decoded.TryPeek(out var next) || next.Time > time)
+            return null;
+
+        if (_taken is not null)
+            _free.Add(_taken.Pixels);
+        _decoded.TryDequeue(out _taken);
+        return _taken;
+    }
+
+    public void SetSound(int track, SoundState state) => _speakers.ElementAtOrDefault(track)?.Set(state);
+
+    public void Dispose() => _stop.Cancel();
+
+    private void Run(ProcessStartInfo command)
+    {
+        try
+        {
+            using var child = Process.Start(command)!;
+            Supervise(child);
+            _isComplete = true;
+
+            // The end of the sound is still to be heard.
+            _stop.Token.WaitHandle.WaitOne();
+        }
+        catch (Exception error)
+        {
+            Fail(error.Message);
+        }
+
+        Array.ForEach(_speakers, speaker => speaker.Dispose());
+    }
+
+    private void Supervise(Process child)
+    {
+        // Every complaint is the end: in a loop, the child would go round a truncated file for ever.
+        child.ErrorDataReceived += (_, line) =>
+        {
+            if (!string.IsNullOrEmpty(line.Data))
+                Fail(line.Data);
+        };
+        child.BeginErrorReadLine();
+
+        try
+        {
+            using var output = child.StandardOutput;
+            using var killer = _stop.Token.Register(child.Kill);
+            Pump(new AviReader(output.BaseStream));
+        }
+        catch (EndOfStreamException)
+        {
+            child.WaitForExit();
+            if (child.ExitCode != 0 || _format is null)
+                Fail($"the decoder ended with code {child.ExitCode}");
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+    }
+
+    private void Pump(AviReader reader)
+    {
+        var (format, frameLength) = reader.ReadHeader();
+        if (_playsSound)
+            _speakers = [.. Enumerable.Range(0, format.AudioTrackCount).Select(_ => new Speaker())];
+        for (int i = 0; i < BufferCount; i++)
+            _free.Add(GC.AllocateUninitializedArray<byte>(format.Width * format.Height * 4));
+
+        for (long index = 0; ;)
+        {
+            var (stream, length) = reader.NextChunk();
+            if (stream > 0)
+            {
+                var samples = reader.ReadBody(length);
+                _speakers.ElementAtOrDefault(stream - 1)?.Queue(samples);
+                continue;
+            }
+
+            if (length > 0)
+            {
+                _decoded.Enqueue(new VideoFrame(index, index * frameLength, ReadPicture(reader, length)));
+                _format = format;
+            }
+
+            index++;
+        }
+    }
+
+    private byte[] ReadPicture(AviReader reader, int length)
+    {
+        byte[] pixels = _free.Take(_stop.Token);
+        if (length != pixels.Length)
+            throw new InvalidDataException("the picture changed its size");
+
+        reader.ReadBody(pixels);
+        return pixels;
+    }
+
+    /// <summary>Keeps the first reason only; the later ones are its consequences.</summary>
+    private void Fail(string reason)
+    {
+        Interlocked.CompareExchange(ref _error, $"Cannot decode the video: {reason}", null);
+        _stop.Cancel();
+    }
+}
