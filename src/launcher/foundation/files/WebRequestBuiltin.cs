@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Text;
+using Engine;
+using Engine.Web;
+
+namespace ScriptsBuiltin;
+
+/// <summary>Fetches one address or local file and answers exactly once: with an error text, or with no error and some content.</summary>
+public static class WebRequestBuiltin
+{
+    private const int DefaultTimeout = 5;
+    private const double BlockingLimit = 10;
+
+    public static void Get(string url, Action<string?, string>? callback) =>
+        GetBytes(url, (error, bytes) => callback?.Invoke(error, bytes is null ? "" : Encoding.UTF8.GetString(bytes)));
+
+    public static void GetBytes(string url, Action<string?, byte[]?>? callback) => Builtin.Instance.StartTask(WaitGet(url, callback));
+
+    /// <summary>Holds the calling thread until the answer is there, for 10 seconds at most.</summary>
+    public static (string? Error, byte[]? Bytes) GetBytes(string url)
+    {
+        double start = Time.SinceStartup;
+        (string?, byte[]?) answer = (null, null);
+        var task = WaitGetBytes(url, (error, bytes) => answer = (error, bytes), DefaultTimeout);
+        using var release = (IDisposable)task;
+        for (var pause = default(SpinWait); task.MoveNext(); pause.SpinOnce())
+        {
+            if (Time.SinceStartup - start > BlockingLimit)
+            {
+                LogBuiltin.Info("[加载] 资源读取异常 时间超过10S 文件名:" + url);
+                return ("资源读取异常 时间超过10S 文件名", null);
+            }
+        }
+
+        return answer;
+    }
+
+    /// <summary>The request as a frame task that has not been started.</summary>
+    /// <param name="timeout">In seconds.</param>
+    public static IEnumerator WaitGet(string url, Action<string?, byte[]?>? callback, int timeout = DefaultTimeout) =>
+        Fetch(WithScheme(url), timeout, callback, null);
+
+    /// <summary>A frame task that has not been started. It answers null for any failure and for an empty file.</summary>
+    public static IEnumerator ReadAllBytes(string path, Action<byte[]?>? callback) =>
+        Fetch(path, DefaultTimeout, (_, bytes) => callback?.Invoke(bytes), null);
+
+    /// <summary>Requests take local paths as they are, on every platform.</summary>
+    public static string ConvertToWWWPath(string path) => path;
+
+    private static IEnumerator WaitGetBytes(string url, Action<string?, byte[]?> callback, int timeout)
+    {
+        double startTime = Time.SinceStartup;
+        return Fetch(WithScheme(url), timeout, callback, request =>
+        {
+            if (Time.SinceStartup - startTime > timeout + 1)
+                LogBuiltin.Info($"[加载] 资源读取异常 时间超时 [文件名]:{request.Url} 进度{request.Progress}");
+        });
+    }
+
+    private static string WithScheme(string? url) =>
+        url is not null && (url.Contains("file://", StringComparison.Ordinal) || url.Contains("http", StringComparison.Ordinal)) ? url : "file://" + url;
+
+    private static IEnumerator Fetch(string url, int timeout, Action<string?, byte[]?>? callback, Action<WebRequest>? whileWaiting)
+    {
+        using var request = new WebRequest(url) { Timeout = timeout }.Send();
+        while (!request.IsDone)
+        {
+            whileWaiting?.Invoke(request);
+            yield return null;
+        }
+
+        if (request.Data is { Length: > 0 } content)
+            callback?.Invoke(null, content);
+        else
+            callback?.Invoke(string.IsNullOrEmpty(request.Error) ? $"req {url} ret empty!!!" : request.Error, null);
+    }
+}

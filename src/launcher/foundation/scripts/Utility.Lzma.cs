@@ -1,0 +1,73 @@
+using System.Buffers.Binary;
+using SharpCompress.Compressors.LZMA;
+
+namespace ScriptsBuiltin;
+
+// The LZMA-alone layout: 5 property bytes, of which the last 4 are the dictionary size; the plain size in 8 bytes; the stream.
+public static partial class Utility
+{
+    private const int LzmaPropertiesLength = 5;
+    private const int LzmaSmallestDictionary = 4096;
+
+    /// <summary>Even a run of equal bytes does not shrink further than about 7,000 to 1.</summary>
+    private const long LzmaBestRatio = 8192;
+
+    public static bool Compress(MemoryStream? input, MemoryStream output) => Code(input, output, "Compress", Encode);
+
+    /// <summary>What was decoded before an error stays in the output.</summary>
+    public static bool Decompress(MemoryStream? input, MemoryStream output) => Code(input, output, "Decompress", Decode);
+
+    private static bool Code(MemoryStream? input, MemoryStream output, string name, Action<MemoryStream, MemoryStream> code)
+    {
+        try
+        {
+            if (input is null || input.Length == 0)
+                return false;
+
+            input.Position = 0;
+            code(input, output);
+            output.Flush();
+            return true;
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error($"{name} error {error.Message}");
+            return false;
+        }
+    }
+
+    private static void Encode(MemoryStream input, MemoryStream output)
+    {
+        using var encoder = LzmaStream.Create(new LzmaEncoderProperties(eos: false), isLzma2: false, output);
+        var header = new BinaryWriter(output);
+        header.Write(encoder.Properties);
+        header.Write(input.Length);
+        input.CopyTo(encoder);
+    }
+
+    private static void Decode(MemoryStream input, MemoryStream output)
+    {
+        byte[] properties = new byte[LzmaPropertiesLength];
+        input.ReadExactly(properties);
+        long size = new BinaryReader(input).ReadInt64();
+        if (size < 0 || size > Math.Min(input.Length * LzmaBestRatio, Array.MaxLength))
+            throw new InvalidDataException($"{input.Length} bytes cannot hold the declared {size}");
+
+        // The decoder reserves its dictionary at once, and never needs one that is larger than the output.
+        uint dictionary = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1));
+        BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1), (uint)Math.Max(Math.Min(dictionary, size), LzmaSmallestDictionary));
+
+        var decoder = new Decoder();
+        decoder.SetDecoderProperties(properties);
+        long start = output.Position;
+        decoder.Code(new StrictInput(input.ToArray()) { Position = input.Position }, output, -1, size, null);
+        if (output.Position - start != size)
+            throw new InvalidDataException($"the data ends before the declared {size} bytes");
+    }
+
+    /// <summary>The decoder takes the end of its input for more data and would make the rest up.</summary>
+    private sealed class StrictInput(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override int ReadByte() => base.ReadByte() is >= 0 and int value ? value : throw new EndOfStreamException();
+    }
+}
