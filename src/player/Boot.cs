@@ -16,6 +16,7 @@ public static class Boot
         ConfigureScrambler(install);
         Services.Register<IPageParser>(new HtmlPageParser());
         Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: host is DesktopHost and not HeadlessHost));
+        Services.Register<IWindowLayer>(new WindowLayer());
         Loop.LoadFirstScene();
     }
 

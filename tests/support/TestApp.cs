@@ -31,6 +31,7 @@ public sealed class TestApp : IDisposable
         Folder = folder ?? (_ownFolder = new TempFolder()).Path;
         if (!Directory.Exists(DataPath))
             ContentPacker.Pack(Repository.SampleContent, DataPath);
+        Files.Put(ExecutablePath, "");
         Settings = Json.ParseObject(File.ReadAllText(Path.Combine(Repository.SampleContent, "settings.json")));
         Channel = Json.ParseObject(File.ReadAllText(Path.Combine(Repository.SampleContent, "resources", "ChannelID.json")));
     }
@@ -44,6 +45,9 @@ public sealed class TestApp : IDisposable
 
     /// <summary>The engine's data folder.</summary>
     public string DataPath => $"{Folder}/install/rtqvn_Data";
+
+    /// <summary>An empty file in the place of the player, which the desktop's restart looks for.</summary>
+    public string ExecutablePath => $"{Folder}/install/rtqvn.exe";
 
     public string PackagedPath => $"{DataPath}/packaged";
 

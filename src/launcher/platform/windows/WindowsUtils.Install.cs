@@ -30,6 +30,17 @@ public sealed partial class WindowsUtils
     }
 
     /// <summary>Starts the native updater with the package address as its one argument; false when it could not be started.</summary>
-    public static bool RunUpdateExe(string? param) =>
-        Application.Host.StartProgram(UpdateFileExePath, string.IsNullOrEmpty(param) ? [] : [param]);
+    public static bool RunUpdateExe(string? param) => RunOtherExe(UpdateFileExePath, CommandLine.Quote(param ?? ""));
+
+    /// <summary>Starts a program with <paramref name="param"/> as its whole command line; false when it could not be started.</summary>
+    public static bool RunOtherExe(string exePath, string? param)
+    {
+        const int showNormally = 1;
+        nint answer = WinNativeAPI.ShellExecute(0, "open", exePath, param, "", showNormally);
+        if (answer > WinNativeAPI.LastShellError)
+            return true;
+
+        LogBuiltin.Error($"[Win] Could not start \"{exePath}\": error {answer}");
+        return false;
+    }
 }
