@@ -18,9 +18,12 @@ internal sealed class ResponseBody(Stream stream, long? announcedLength, Action<
     public CancellationToken Stop => stop;
 
     /// <summary>Answers 0 at the end of the body.</summary>
-    public async ValueTask<int> Read(Memory<byte> buffer)
+    public ValueTask<int> Read(Memory<byte> buffer) => Read(buffer, stop);
+
+    /// <param name="stopEarlier">A token that is linked to <see cref="Stop"/>.</param>
+    public async ValueTask<int> Read(Memory<byte> buffer, CancellationToken stopEarlier)
     {
-        int read = await stream.ReadAsync(buffer, stop);
+        int read = await stream.ReadAsync(buffer, stopEarlier);
         count(read);
         return read;
     }

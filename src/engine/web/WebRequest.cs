@@ -21,7 +21,7 @@ public sealed class WebRequest(string? url) : IDisposable
     private volatile Outcome _outcome = new(WebResult.InProgress, null);
     private long _downloadedBytes;
     private long _announcedLength;
-    private bool _wasSent;
+    private Task? _transfer;
 
     public string Url { get; } = url ?? "";
 
@@ -55,13 +55,12 @@ public sealed class WebRequest(string? url) : IDisposable
     /// <summary>Starts the transfer and returns this request.</summary>
     public WebRequest Send()
     {
-        if (_wasSent)
+        if (_transfer is not null)
             throw new InvalidOperationException("The request has already been sent.");
 
-        _wasSent = true;
         Interlocked.Increment(ref _activeCount);
         var limit = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock) : null;
-        _ = Task.Run(async () =>
+        _transfer = Task.Run(async () =>
         {
             using (limit)
             using (var stop = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, limit?.Token ?? default))
@@ -70,6 +69,9 @@ public sealed class WebRequest(string? url) : IDisposable
         });
         return this;
     }
+
+    /// <summary>Ends, never with an exception, once <see cref="IsDone"/> is true.</summary>
+    public Task WhenDone() => _transfer ?? throw new InvalidOperationException("The request has not been sent.");
 
     /// <summary>Ends an unfinished transfer with an error, shortly after this call.</summary>
     public void Abort() => _ = _abort.CancelAsync();
