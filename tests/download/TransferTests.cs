@@ -1,0 +1,134 @@
+using Engine;
+
+namespace Tests.Download;
+
+public class TransferTests
+{
+    [Fact]
+    public void Bodies_arrive_byte_for_byte_in_files_and_in_memory() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(9_000_001);
+        var downloads = new Downloads(app);
+        Dictionary<int, byte[]> atSuccess = [];
+        downloads.Manager.OnDownloadSuccess += args =>
+            atSuccess[args.DownloadSerialId] = args.Handler.IsDownloadFile ? File.ReadAllBytes(args.FullSavePath) : args.DownloadBytes;
+        Files.Put(downloads.PathOf("longer"), new byte[body.Length + 10]);
+        Files.Put(downloads.PathOf("empty"), "earlier");
+
+        int[] ids =
+        [
+            downloads.AddFile("new/folder/plain", Replies.Bytes(body)),
+            downloads.AddFile("longer", Replies.Unannounced(body), Downloads.Md5(body)),
+            downloads.AddMemory("memory", Replies.Unannounced(body), ""),
+            downloads.AddMemory("checked", Replies.Bytes(body), Downloads.Md5(body)),
+        ];
+        int empty = downloads.AddFile("empty", Replies.Bytes([]), Downloads.Md5([]));
+        Assert.Equal([1, 2, 3, 4], ids);
+        Assert.Empty(downloads.Events);
+        Assert.Empty(Directory.GetFiles(downloads.PathOf("new/folder")));
+
+        downloads.RunToOutcome([.. ids, empty]);
+        Assert.All(ids, id =>
+        {
+            Assert.Equal(("start update success", body.Length), (downloads.Story(id), downloads.Last(id).GetDownloadSize));
+            Assert.True(body.SequenceEqual(atSuccess[id]));
+            Assert.Throws<ObjectDisposedException>(() => downloads.Last(id).DownloadBytes);
+        });
+        Assert.Equal(("start success", 0), (downloads.Story(empty), atSuccess[empty].Length));
+        Assert.Equal(4UL * (ulong)body.Length, downloads.Manager.GetCurrentSumDownloadLength());
+    });
+
+    [Fact]
+    public void Reading_the_content_in_update_events_does_not_disturb_the_writes() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(6_000_000);
+        var downloads = new Downloads(app);
+        downloads.Manager.OnDownloadUpdate += args =>
+            Assert.True(args.GetLength > 0 && args.DownloadBytes is { Length: > 0 } content && body.AsSpan().StartsWith(content));
+        int id = downloads.AddFile("file", Replies.Bytes(body), Downloads.Md5(body));
+
+        downloads.RunToOutcome(id);
+        Assert.Equal("start update success", downloads.Story(id));
+    });
+
+    [Fact]
+    public void A_server_that_fails_or_lies_gives_one_failure_and_the_file_keeps_what_came() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(500_000);
+        byte[] lie = Files.RandomBytes(500_000, seed: 2);
+        string md5 = Downloads.Md5(body);
+        var downloads = new Downloads(app);
+        int missing = downloads.AddFile("missing", Replies.Status(404), md5);
+        int cut = downloads.AddFile("cut", Replies.Truncated(body, 300_000));
+        int reset = downloads.AddMemory("reset", Replies.Reset(body, 300_000));
+        int lied = downloads.AddFile("lied", Replies.Bytes(lie), md5);
+        int upper = downloads.AddMemory("upper", Replies.Bytes(body), md5.ToUpperInvariant());
+        int malformed = downloads.Manager.AddDownload(0, "http://", null);
+        int[] ids = [missing, cut, reset, lied, upper, malformed];
+
+        downloads.RunToOutcome(ids);
+        Assert.All(ids, id => Assert.Matches("^start( update)? failure$", downloads.Story(id)));
+        Assert.Contains("404", downloads.Last(missing).ErrorMsg);
+        Assert.Equal($"HashError: Url: {app.Server.Url("/lied")} Hash: {Downloads.Md5(lie)},{md5}", downloads.Last(lied).ErrorMsg);
+        Assert.Equal(body[..300_000], File.ReadAllBytes(downloads.PathOf("cut")));
+        Assert.Equal(lie, File.ReadAllBytes(downloads.PathOf("lied")));
+        Assert.Equal((0, 0UL), (downloads.Manager.GetCurrentDownloadingTaskCount(), downloads.Manager.GetCurrentSumDownloadLength()));
+    });
+
+    [Theory]
+    [InlineData("write", false, "start failure", "The disk is full")]
+    [InlineData("close", false, "start update failure", "The disk is full")]
+    [InlineData("close", true, "start update failure", "The disk is full")]
+    [InlineData("read", true, "start update failure", "GetMD5HashFromStream() fail,error:The disk is full")]
+    public void A_disk_that_fails_fails_the_download(string operation, bool check, string story, string error) => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(1_000_000);
+        var downloads = new Downloads(app);
+        var gate = new Gate();
+        int id = downloads.AddFile("file", gate.Before(Replies.Bytes(body)), check ? Downloads.Md5(body) : null);
+        app.RunUntil(() => downloads.Story(id) == "start");
+        FaultyDisk.PutUnder(downloads.Last(id).Handler, step => _ = step == operation ? throw new IOException("The disk is full") : 0);
+        gate.Open();
+
+        downloads.RunToOutcome(id);
+        downloads.RunToOutcome(downloads.AddMemory("later", Replies.Text("later")));
+        Assert.Equal(story, downloads.Story(id));
+        Assert.Contains(error, downloads.Last(id).ErrorMsg);
+        Assert.Equal(operation == "close", app.Logged("The disk is full", LogChannel.Error));
+    });
+
+    [Fact]
+    public void A_disk_that_hangs_holds_back_the_network_and_not_the_frames() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(40_000_000);
+        var downloads = new Downloads(app);
+        var gate = new Gate();
+        using var diskMoves = new ManualResetEventSlim();
+        int id = downloads.AddFile("file", gate.Before(Replies.Bytes(body)), Downloads.Md5(body));
+        app.RunUntil(() => downloads.Story(id) == "start");
+        var handler = downloads.Last(id).Handler;
+        FaultyDisk.PutUnder(handler, _ => diskMoves.Wait());
+        gate.Open();
+
+        app.RunUntil(() => handler.m_Request!.DownloadedBytes > 0);
+        downloads.RunToOutcome(downloads.AddMemory("beside", Replies.Bytes(body)));
+        Assert.InRange(handler.m_Request!.DownloadedBytes, 1, 5_000_000);
+        Assert.Equal("start", downloads.Story(id));
+
+        diskMoves.Set();
+        downloads.RunToOutcome(id);
+        Assert.Equal("start update success", downloads.Story(id));
+    });
+
+    [Fact]
+    public void A_target_that_cannot_be_made_is_the_callers_error() => Isolated.Run(app =>
+    {
+        var manager = new Downloads(app).Manager;
+        string file = Files.Put($"{app.Folder}/file", "in the way");
+
+        Assert.ThrowsAny<ArgumentException>(() => manager.AddDownload("", "url", null));
+        Assert.ThrowsAny<ArgumentException>(() => manager.AddDownload(-1, "url", null));
+        Assert.ThrowsAny<IOException>(() => manager.AddDownload($"{file}/below", "url", null));
+        Assert.Equal(0, manager.GetCurrentWaitingTaskCount());
+    });
+}
