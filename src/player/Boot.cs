@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Widgets;
 using Engine.Video;
 using Engine.Pages;
 using ScriptsBuiltin;
@@ -14,6 +15,7 @@ public static class Boot
     {
         Loop.Initialize(host, install, dataFolder);
         ConfigureScrambler(install);
+        Services.Register<ITextMeasurer>(new Typesetter(host.Device.Language));
         Services.Register<IPageParser>(new HtmlPageParser());
         Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: host is DesktopHost and not HeadlessHost));
         Services.Register<IWindowLayer>(new WindowLayer());

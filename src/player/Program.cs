@@ -5,7 +5,7 @@ try
 {
     var options = PlayerOptions.Parse(args);
     var install = new Install(Path.Combine(AppContext.BaseDirectory, "rtqvn_Data"));
-    using var host = new HeadlessHost(install, args);
+    using DesktopHost host = options.Headless ? new HeadlessHost(install, args) : new WindowHost(install, args);
     Boot.Start(host, install, options.DataFolder ?? PlayerOptions.DefaultDataFolder(install));
     host.Run();
     return 0;

@@ -56,6 +56,13 @@ public static class Input
         UpdateHover();
     }
 
+    /// <summary>The pointer left the window, so nothing is under it until it moves again.</summary>
+    public static void LosePointer()
+    {
+        _hovered?.ShowState(hovered: false, pressed: false);
+        _hovered = null;
+    }
+
     public static void PressPointer()
     {
         _pressedAt = _pointer;

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using Engine.Widgets;
+using SkiaSharp;
+
+namespace Player;
+
+/// <summary>Paints sprites and textures. A sprite is resampled once for its size on the screen, so that a frame only has to copy it.</summary>
+internal sealed class PicturePainter : IDisposable
+{
+    private static readonly SKSamplingOptions Quick = new(SKFilterMode.Linear);
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    private readonly PictureCache<Sprite, SKImage?> _decoded = new(grace: TimeSpan.FromSeconds(2));
+    private readonly PictureCache<Sprite, SKSizeI> _sizes = new(grace: TimeSpan.FromSeconds(2));
+    private readonly PictureCache<(Sprite Sprite, SKSizeI Size), SKImage?> _resampled = new(grace: TimeSpan.Zero);
+
+    public static unsafe void Paint(SKCanvas canvas, TexturePaint paint, Vector2 box, float opacity)
+    {
+        var info = new SKImageInfo(paint.Texture.Width, paint.Texture.Height, SKColorType.Bgra8888, SKAlphaType.Opaque);
+        fixed (byte* pixels = paint.Texture.Pixels)
+        {
+            using var image = SKImage.FromPixels(info, (nint)pixels, info.RowBytes);
+            canvas.ClipRect(SKRect.Create(box.X, box.Y));
+            Paint(canvas, image, Place(info.Size, box, paint.Fit), Quick, paint.Tint, opacity);
+        }
+    }
+
+    public void Paint(SKCanvas canvas, SpritePaint paint, Vector2 box, float opacity)
+    {
+        var size = _sizes.Get(paint.Sprite, sprite => _decoded.Get(sprite, Decode)?.Info.Size ?? default);
+        if (size.IsEmpty)
+            return;
+
+        canvas.ClipRect(SKRect.Create(box.X, box.Y));
+        var place = Place(size, box, paint.Fit);
+        var onScreen = SKRectI.Round(canvas.TotalMatrix.MapRect(place));
+        if (IsWorthResampling(canvas, onScreen))
+        {
+            canvas.ResetMatrix();
+            Paint(canvas, _resampled.Get((paint.Sprite, onScreen.Size), Resample), onScreen, SKSamplingOptions.Default, paint.Tint, opacity);
+        }
+        else
+        {
+            Paint(canvas, _decoded.Get(paint.Sprite, Decode), place, Smooth, paint.Tint, opacity);
+        }
+    }
+
+    public void Sweep(TimeSpan now)
+    {
+        _decoded.Sweep(now);
+        _sizes.Sweep(now);
+        _resampled.Sweep(now);
+    }
+
+    public void Dispose()
+    {
+        _decoded.Dispose();
+        _resampled.Dispose();
+    }
+
+    /// <summary>Not for a sprite that is turned or mirrored, nor for one that lies mostly out of sight.</summary>
+    private static bool IsWorthResampling(SKCanvas canvas, SKRectI onScreen) =>
+        canvas.TotalMatrix is { SkewX: 0, SkewY: 0, ScaleX: > 0, ScaleY: > 0 }
+        && onScreen is { Width: > 0, Height: > 0 }
+        && (float)onScreen.Width * onScreen.Height <= Math.Max(1 << 20, 2f * canvas.DeviceClipBounds.Width * canvas.DeviceClipBounds.Height);
+
+    private static SKRect Place(SKSizeI picture, Vector2 box, PictureFit fit)
+    {
+        var own = new Vector2(picture.Width, picture.Height);
+        var ratio = box / own;
+        var size = fit switch
+        {
+            PictureFit.Cover => own * Math.Max(ratio.X, ratio.Y),
+            PictureFit.Contain => own * Math.Min(ratio.X, ratio.Y),
+            _ => box,
+        };
+        return new Rect((box - size) / 2, size).ToSkia();
+    }
+
+    private static void Paint(SKCanvas canvas, SKImage? image, SKRect place, SKSamplingOptions sampling, Color tint, float opacity)
+    {
+        if (image is null)
+            return;
+
+        var shade = tint with { A = 1 };
+        using var filter = shade == Color.White ? null : SKColorFilter.CreateBlendMode(shade.ToSkia(), SKBlendMode.Modulate);
+        using var paint = new SKPaint { Color = tint.ToSkia(opacity), ColorFilter = filter, IsAntialias = canvas.TotalMatrix.SkewX != 0 };
+        canvas.DrawImage(image, place, sampling, paint);
+    }
+
+    private static SKImage? Decode(Sprite sprite)
+    {
+        using var encoded = SKData.CreateCopy(sprite.Encoded);
+        using var codec = SKCodec.Create(encoded);
+        var alpha = codec?.Info.IsOpaque == true ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        using var bitmap = codec is null ? null : SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, alpha));
+        if (bitmap is not null)
+            return Share(bitmap);
+
+        Log.Write(LogChannel.Error, $"The picture \"{sprite.Name}\" cannot be decoded.");
+        return null;
+    }
+
+    /// <summary>An image of an immutable bitmap takes over its pixels instead of copying them.</summary>
+    private static SKImage Share(SKBitmap bitmap)
+    {
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
+    }
+
+    private SKImage? Resample((Sprite Sprite, SKSizeI Size) wanted)
+    {
+        if (_decoded.Get(wanted.Sprite, Decode) is not { } image)
+            return null;
+
+        using var bitmap = new SKBitmap(image.Info.WithSize(wanted.Size));
+        using var pixels = bitmap.PeekPixels();
+        image.ScalePixels(pixels, wanted.Size.Width * 3 < image.Width * 2 ? Smooth : Quick);
+        return Share(bitmap);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.Widgets;
+using SkiaSharp;
+
+namespace Player;
+
+/// <summary>Paints draw lists into memory, which may be a window's. It needs the engine to have started, and its main thread.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly Typesetter _typesetter = (Typesetter)Services.Find<ITextMeasurer>()!;
+    private readonly PicturePainter _pictures = new();
+
+    /// <summary>What the screen shows now, as a bitmap that is the caller's to dispose.</summary>
+    public static SKBitmap Screenshot()
+    {
+        using var renderer = new Renderer();
+        return renderer.Draw(Compositor.Compose(), Application.Screen.Width, Application.Screen.Height);
+    }
+
+    public SKBitmap Draw(IReadOnlyList<DrawItem> items, int width, int height)
+    {
+        var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        Draw(items, new FrameBuffer(bitmap.GetPixels(), width, height, bitmap.RowBytes));
+        return bitmap;
+    }
+
+    public void Draw(IReadOnlyList<DrawItem> items, FrameBuffer target)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888), target.Pixels, target.RowBytes);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Black);
+        foreach (var item in items)
+        {
+            canvas.Save();
+            canvas.ClipRect(item.Clip.ToSkia());
+            canvas.SetMatrix(item.Transform.ToSkia());
+            Paint(canvas, item);
+            canvas.Restore();
+        }
+
+        var now = TimeSpan.FromSeconds(Time.SinceStartup);
+        _pictures.Sweep(now);
+        _typesetter.Sweep(now);
+    }
+
+    public void Dispose() => _pictures.Dispose();
+
+    private static void PaintBox(SKCanvas canvas, BoxPaint box, Vector2 size, float opacity)
+    {
+        var bounds = SKRect.Create(size.X, size.Y);
+        float radius = Math.Min(box.CornerRadius, Math.Min(size.X, size.Y) / 2);
+
+        // Square boxes keep hard edges, so that neighbours meet without a seam; a hairline would vanish that way.
+        var onScreen = canvas.TotalMatrix.MapRect(bounds);
+        bool isSoft = radius > 0 || canvas.TotalMatrix.SkewX != 0 || Math.Min(onScreen.Width, onScreen.Height) < 2;
+        using var gradient = box.BottomColor is { } bottom
+            ? SKShader.CreateLinearGradient(default, new SKPoint(0, size.Y), [box.Color.ToSkia(opacity), bottom.ToSkia(opacity)], SKShaderTileMode.Clamp)
+            : null;
+        using var fill = new SKPaint { IsAntialias = isSoft, Shader = gradient, Color = gradient is null ? box.Color.ToSkia(opacity) : SKColors.White };
+        canvas.DrawRoundRect(bounds, radius, radius, fill);
+        if (box.BorderWidth <= 0)
+            return;
+
+        float inset = box.BorderWidth / 2;
+        using var border = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = box.BorderWidth, Color = box.BorderColor.ToSkia(opacity) };
+        canvas.DrawRoundRect(SKRect.Inflate(bounds, -inset, -inset), Math.Max(0, radius - inset), Math.Max(0, radius - inset), border);
+    }
+
+    private void Paint(SKCanvas canvas, DrawItem item)
+    {
+        switch (item.Paint)
+        {
+            case BoxPaint box:
+                PaintBox(canvas, box, item.Size, item.Opacity);
+                break;
+            case SpritePaint sprite:
+                _pictures.Paint(canvas, sprite, item.Size, item.Opacity);
+                break;
+            case TexturePaint texture:
+                PicturePainter.Paint(canvas, texture, item.Size, item.Opacity);
+                break;
+            case TextPaint text:
+                canvas.Translate(0, text.Top);
+                _typesetter.LayoutOf(text.Block).Paint(canvas, text.Block.Color, item.Opacity);
+                break;
+        }
+    }
+}
+
+/// <summary>Pixels to paint into, in rows from the top. Each is four bytes: blue, green, red, unused.</summary>
+internal readonly record struct FrameBuffer(nint Pixels, int Width, int Height, int RowBytes);

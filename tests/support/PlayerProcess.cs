@@ -1,0 +1,115 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+using SampleTool;
+
+namespace Tests.Support;
+
+/// <summary>The built player as a process, in an install packed from the sample content. Change the settings and the files, then start it.</summary>
+public sealed class PlayerProcess : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ConcurrentQueue<string> _output = new();
+    private readonly ConcurrentQueue<string> _errors = new();
+    private Process? _process;
+
+    public PlayerProcess()
+    {
+        // The player finds its data beside its own assembly, so that is a copy; the libraries are only linked.
+        Directory.CreateDirectory(InstallPath);
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            string target = Path.Combine(InstallPath, Path.GetFileName(file));
+            if (Path.GetFileName(file).StartsWith("rtqvn", StringComparison.Ordinal))
+                File.Copy(file, target);
+            else
+                File.CreateSymbolicLink(target, file);
+        }
+
+        Directory.CreateSymbolicLink(Path.Combine(InstallPath, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
+        ContentPacker.Pack(Repository.SampleContent, DataPath);
+    }
+
+    public string InstallPath => $"{_folder.Path}/install";
+
+    /// <summary>The engine's data folder.</summary>
+    public string DataPath => $"{InstallPath}/rtqvn_Data";
+
+    public string WritablePath => $"{_folder.Path}/data";
+
+    /// <summary>Variables for the process; null removes one.</summary>
+    public Dictionary<string, string?> Environment { get; } = new() { ["LC_ALL"] = "en_US.UTF-8", ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>The log's lines so far.</summary>
+    public IReadOnlyCollection<string> Output => _output;
+
+    public IReadOnlyCollection<string> Errors => _errors;
+
+    public Process Process => _process ?? throw new InvalidOperationException("The player has not been started.");
+
+    public void ChangeSettings(Action<JsonObject> change)
+    {
+        var settings = Json.ParseObject(File.ReadAllText($"{DataPath}/settings.json"));
+        change(settings);
+        File.WriteAllText($"{DataPath}/settings.json", Json.Serialize(settings));
+    }
+
+    /// <summary>Makes a scene of the test's own the first one.</summary>
+    public void UseScene(string scene)
+    {
+        Files.Put($"{DataPath}/scenes/Bare.json", scene);
+        ChangeSettings(settings => settings["firstScene"] = "Bare");
+    }
+
+    /// <param name="display">Null leaves the player without one.</param>
+    public void Start(VirtualDisplay? display, params string[] arguments)
+    {
+        _process?.Dispose();
+        var start = new ProcessStartInfo(Path.Combine(InstallPath, "rtqvn"), ["--data", WritablePath, .. arguments])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        start.Environment["DISPLAY"] = display?.Name;
+        start.Environment["DOTNET_ROOT"] = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, "../../.."));
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
+
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, line) => Keep(_output, line.Data);
+        _process.ErrorDataReceived += (_, line) => Keep(_errors, line.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public bool Logged(string text) => _output.Any(line => line.Contains(text, StringComparison.Ordinal));
+
+    public void WaitForLog(string text) => Eventually.True(() => Logged(text), $"the log line \"{text}\"", Transcript);
+
+    /// <summary>Answers the exit code, once all that the player wrote has arrived.</summary>
+    public int WaitForExit()
+    {
+        Eventually.True(() => Process.HasExited, "the player's exit", Transcript);
+        Process.WaitForExit();
+        return Process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        _process?.Kill(entireProcessTree: true);
+        _process?.WaitForExit(TimeSpan.FromSeconds(10));
+        _process?.Dispose();
+        _folder.Dispose();
+    }
+
+    private static void Keep(ConcurrentQueue<string> lines, string? line)
+    {
+        if (line is not null)
+            lines.Enqueue(line);
+    }
+
+    private string Transcript() => string.Join('\n', _output.TakeLast(60).Concat(_errors));
+}
