@@ -15,11 +15,20 @@ public static class Boot
     {
         Loop.Initialize(host, install, dataFolder);
         ConfigureScrambler(install);
+        CheckChannelFile();
+        PhoneHosts.Register(install);
         Services.Register<ITextMeasurer>(new Typesetter(host.Device.Language));
         Services.Register<IPageParser>(new HtmlPageParser());
         Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: host is DesktopHost and not HeadlessHost));
         Services.Register<IWindowLayer>(new WindowLayer());
         Loop.LoadFirstScene();
+    }
+
+    /// <summary>Every step of the road needs the channel file, so a malformed one would leave the user at the splash for good.</summary>
+    private static void CheckChannelFile()
+    {
+        if (PackagedTexts.FindFile(ChannelConfig.AssetName) is { } file)
+            Install.ReadJson(file, JsonRecord.Read<ChannelConfig>);
     }
 
     private static void ConfigureScrambler(Install install)

@@ -16,6 +16,8 @@ public static partial class ApplicationHelperBuiltin
     {
         if (Application.RunsOn(Platforms.Android) || Application.RunsOn(Platforms.OpenHarmony))
             AndroidRestartApp();
+        else if (Application.RunsOn(Platforms.Windows))
+            WindowsUtils.RunRestartApplication();
         else
             QuitAndStartAnew();
     }

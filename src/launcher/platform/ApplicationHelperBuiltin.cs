@@ -7,6 +7,7 @@ namespace ScriptsBuiltin;
 public static partial class ApplicationHelperBuiltin
 {
     private const string FallbackChannel = "test";
+    private const string FallbackDesktopChannel = "qvnpc5A001";
 
     private static ChannelConfig? s_channelConfig;
 
@@ -103,7 +104,7 @@ public static partial class ApplicationHelperBuiltin
     {
         Platforms.Android or Platforms.OpenHarmony => AndroidHost.GetChannel(),
         Platforms.IOS => config.GetChannelId(Platforms.IOS),
-        _ => "qvnpc5A001",
+        _ => Or(WindowsUtils.ReadChannelFile(), FallbackDesktopChannel),
     };
 
     private static string Or(string? text, string fallback) => string.IsNullOrEmpty(text) ? fallback : text;
