@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Widgets;
 
 namespace Engine.Pages;
 
@@ -19,11 +20,12 @@ public sealed class DesktopBrowser : WebView
                 return;
 
             Sheet.Background = baseColor;
+            Sheet.SetShown(true);
             Open(value);
         }
     } = "";
 
     /// <summary>Sets the size of the page in canvas units. It does not grow beyond the object's rectangle.</summary>
     public void Resize(int width, int height) =>
-        Sheet.Rect.SizeDelta = Vector2.Min(Vector2.Zero, new Vector2(width, height) - SceneObject.GetOrAddComponent<Widgets.LayoutRect>().Size);
+        Sheet.Rect.SizeDelta = Vector2.Min(Vector2.Zero, new Vector2(width, height) - SceneObject.GetOrAddComponent<LayoutRect>().Size);
 }

@@ -55,13 +55,9 @@ public sealed class MobileWebView : WebView
     /// <summary>Lays the view over its reference rectangle.</summary>
     public void UpdateFrame() => Sheet.Rect.Node.SetParent(ReferenceRectTransform.OrNull() ?? Node);
 
-    protected override void OnCreate() => SetShown(false, null);
-
-    protected override void OnDestroy() => Sheet.Rect.SceneObject.Destroy();
-
     private void SetShown(bool shown, Action? completion)
     {
-        Sheet.Rect.SceneObject.SetActive(shown);
+        Sheet.SetShown(shown);
         completion?.Invoke();
     }
 }

@@ -17,11 +17,9 @@ public sealed class OpenHarmonyWebView : WebView
         Place();
     }
 
-    public void SetVisibility(bool visible) => Sheet.Rect.SceneObject.SetActive(visible);
+    public void SetVisibility(bool visible) => Sheet.SetShown(visible);
 
     public void Load(string url) => Open(url);
-
-    protected override void OnCreate() => SetVisibility(false);
 
     // The page keeps its pixels while the canvas around it moves and scales.
     protected override void OnFrame() => Place();

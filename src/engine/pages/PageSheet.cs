@@ -3,7 +3,7 @@ using Engine.Widgets;
 
 namespace Engine.Pages;
 
-/// <summary>The widgets that show a page: a light sheet that scrolls, in a child "Page" of the view's object.</summary>
+/// <summary>The widgets that show a page: a light sheet that scrolls, in a child "Page" of the view's object. It is hidden at first.</summary>
 internal sealed class PageSheet
 {
     private const float BodySize = 22;
@@ -36,6 +36,7 @@ internal sealed class PageSheet
         (bar.AnchorMin, bar.SizeDelta, bar.AnchoredPosition) = (Vector2.UnitX, new Vector2(6, -28), new Vector2(-14, 0));
         Box("Thumb", bar.Node, Thumb, cornerRadius: 3);
         Rect.SceneObject.AddComponent<ScrollView>();
+        SetShown(false);
     }
 
     /// <summary>It fills its parent until the view places it otherwise.</summary>
@@ -43,8 +44,10 @@ internal sealed class PageSheet
 
     public Color Background { set => _paper.Color = value; }
 
+    public void SetShown(bool shown) => Rect.SceneObject.SetActive(shown);
+
     /// <summary>Replaces what is shown, and scrolls to the top.</summary>
-    public void Show(IEnumerable<PageBlock> blocks)
+    public void Fill(IEnumerable<PageBlock> blocks)
     {
         foreach (var old in _content.Node.Children)
             old.SceneObject.Destroy();

@@ -20,19 +20,22 @@ public abstract class WebView : Behaviour
     private const int LargestPage = 2 << 20;
     private const int NoStatus = -1;
 
+    private PageSheet? _sheet;
     private FrameTask? _loading;
 
     public event PageFinishedHandler? OnPageFinished;
 
     public event LoadingErrorHandler? OnLoadingErrorReceived;
 
-    private protected PageSheet Sheet => field ??= new PageSheet(Node);
+    private protected PageSheet Sheet => _sheet ??= new PageSheet(Node);
+
+    protected override void OnDestroy() => _sheet?.Rect.SceneObject.Destroy();
 
     /// <summary>Starts to load a page. A load that is still under way is dropped and raises no event.</summary>
     private protected void Open(string url, bool mayReadFiles = true)
     {
         _loading?.Stop();
-        Sheet.Show([new PageParagraph(PageNotices.Loading)]);
+        Sheet.Fill([new PageParagraph(PageNotices.Loading)]);
         _loading = StartTask(Fetch(url, mayReadFiles));
     }
 
@@ -66,13 +69,13 @@ public abstract class WebView : Behaviour
             yield break;
         }
 
-        Sheet.Show(blocks);
+        Sheet.Fill(blocks);
         OnPageFinished?.Invoke(this, request.StatusCode, url);
     }
 
     private void Fail(string url, int code, string message)
     {
-        Sheet.Show([new PageHeading(PageNotices.Failed, Level: 2), new PageParagraph(RichText.Escape(message))]);
+        Sheet.Fill([new PageHeading(PageNotices.Failed, Level: 2), new PageParagraph(RichText.Escape(message))]);
         OnLoadingErrorReceived?.Invoke(this, code, message, new LoadErrorPayload(url));
     }
 }
