@@ -8,7 +8,7 @@ namespace Engine.Pages;
 public sealed record LoadErrorPayload(string FailingUrl);
 
 /// <param name="statusCode">The HTTP status; 0 for a file.</param>
-public delegate void PageFinishedHandler(WebView? webView, int statusCode, string url);
+public delegate void PageFinishedHandler(WebView webView, int statusCode, string url);
 
 /// <param name="errorCode">The HTTP status of a refusal, else -1.</param>
 public delegate void LoadingErrorHandler(WebView webView, int errorCode, string errorMessage, LoadErrorPayload payload);

@@ -21,22 +21,21 @@ public partial class Builtin : Behaviour
 
 #pragma warning disable CS0649 // The scene sets these.
     [SceneSetting, Label("启用热更新")]
-    internal bool enableHybird;
+    private bool enableHybird;
 
     [SceneSetting, Label("启用AB模式")]
-    internal bool enableAbMode;
+    private bool enableAbMode;
 
     [SceneSetting, Label("调试模式")]
-    internal bool enableDevelopBuild;
+    private bool enableDevelopBuild;
 
     [SceneSetting, Label("资源版本")]
-    internal string versionNumber = "";
+    private string versionNumber = "";
 
     [SceneSetting, Label("下载模式")]
-    internal DownLoadType downLoadType;
-
-    private bool _isRkChannel;
+    private DownLoadType downLoadType;
 #pragma warning restore CS0649
+
     private AudioListener? _audioListener;
     private bool _isValid = true;
 
@@ -100,6 +99,7 @@ public partial class Builtin : Behaviour
         if (!_isValid)
             return;
 
+        CloseUpdateScreen();
         _audioListener?.Destroy();
         _audioListener = null;
     }

@@ -1,0 +1,79 @@
+using Engine;
+
+namespace ScriptsBuiltin;
+
+// The privacy check: whether the user must be asked, and what follows from the answer.
+public partial class Builtin
+{
+    private const int AGREEMENT_CONFIRMED = 1;
+
+    /// <summary>The channel that asks again whenever the app's native version has risen.</summary>
+    private const string ReconfirmingChannel = "qvn13759";
+
+    private bool _hasAgreedInThisProcess;
+
+    private void CheckShowPrivacy()
+    {
+        if (ShouldSkipPrivacyAgreement())
+        {
+            HandleAgreementSkipped();
+            return;
+        }
+
+        if (InitializePrivacyUI() is not { } ui)
+        {
+            LogBuiltin.Error($"[CheckShowPrivacy] Consent is needed, but the scene has no \"{AgreementPath}\" to ask for it. Quitting.");
+            ApplicationHelperBuiltin.Quit();
+            return;
+        }
+
+        var config = PrepareProtocolConfiguration();
+        InitializeProtocolContent(ui, config);
+        SetupButtonEventHandlers(ui, config);
+    }
+
+    private bool ShouldSkipPrivacyAgreement()
+    {
+        string channel = ApplicationHelperBuiltin.GetChannelID();
+        var config = ApplicationHelperBuiltin.GetChannelConfig();
+        if (channel == ReconfirmingChannel && !_hasAgreedInThisProcess
+            && config.soVersionNum > Preferences.GetInt(PreferenceKeys.LastSaveSoVersion))
+        {
+            Preferences.SetInt(PreferenceKeys.AgreementConfirm, 0);
+            Preferences.Save();
+            return false;
+        }
+
+        if (config.vnEighteenPlus)
+            Preferences.SetInt(PreferenceKeys.AgreementConfirm, AGREEMENT_CONFIRMED);
+        return Preferences.GetInt(PreferenceKeys.AgreementConfirm) == AGREEMENT_CONFIRMED || _isRkChannel;
+    }
+
+    private void HandleAgreementSkipped()
+    {
+        Scene.Find(AgreementPath)?.Destroy();
+        AgreePrivacy();
+    }
+
+    private void Agree(PrivacyUIElements ui)
+    {
+        _hasAgreedInThisProcess = true;
+        Preferences.SetInt(PreferenceKeys.AgreementConfirm, AGREEMENT_CONFIRMED);
+        ui.RootAgreement?.Destroy();
+        RequestPermissions();
+        TearDownPanel(ui);
+        AgreePrivacy();
+    }
+
+    private void Refuse(PrivacyUIElements ui)
+    {
+        TearDownPanel(ui);
+        ApplicationHelperBuiltin.Quit();
+    }
+
+    private static void RequestPermissions()
+    {
+        if (Application.RunsOn(Platforms.Android))
+            AndroidHost.RequestPermission();
+    }
+}
