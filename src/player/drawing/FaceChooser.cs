@@ -9,6 +9,7 @@ namespace Player;
 internal sealed class FaceChooser
 {
     private const int FirstChinese = 0x2E80;
+    private const int LettersPerWord = 5;
 
     private readonly Fonts _fonts;
     private readonly Font? _custom;
@@ -19,15 +20,22 @@ internal sealed class FaceChooser
     public FaceChooser(Fonts fonts, Font? custom, IEnumerable<TextRun> runs)
     {
         (_fonts, _custom) = (fonts, custom);
-        foreach (var run in runs)
+        int chinese = 0, latin = 0;
+        foreach (char character in runs.SelectMany(run => run.Text))
         {
-            foreach (char character in run.Text)
+            if (IsLatinLetter(character))
             {
-                _isChinese |= character >= FirstChinese && char.IsLetter(character);
-                if (IsLatinLetter(character))
-                    _letters.Add(character);
+                _letters.Add(character);
+                latin++;
+            }
+            else if (character >= FirstChinese && char.IsLetter(character))
+            {
+                chinese++;
             }
         }
+
+        // A Chinese name does not make an English document Chinese.
+        _isChinese = chinese * LettersPerWord > latin;
     }
 
     public IEnumerable<(string Text, SKTypeface Face)> Split(TextRun run)
