@@ -13,10 +13,10 @@ public enum Key
     Q,
 }
 
-/// <summary>A widget that follows the pressed pointer. Both vectors are in screen pixels.</summary>
+/// <summary>A widget that follows the pressed pointer. All vectors are in screen pixels.</summary>
 internal interface IDraggable
 {
-    void Drag(Vector2 pointer, Vector2 movement);
+    void Drag(Vector2 pressedAt, Vector2 pointer, Vector2 movement);
 }
 
 /// <summary>The host reports the pointer, in screen pixels from the top left corner, and the keys here; widgets get them from here.</summary>
@@ -52,7 +52,7 @@ public static class Input
         if (_dragged is not null && Vector2.Distance(position, _pressedAt) > DragThreshold)
             _pressed = null;
         if (_pressed is null)
-            _dragged?.Drag(position, movement);
+            _dragged?.Drag(_pressedAt, position, movement);
         UpdateHover();
     }
 

@@ -4,7 +4,7 @@ namespace Engine.Widgets;
 
 /// <summary>
 /// Moves "Viewport/Content", which hangs from the top of the viewport, up and down by wheel and by drag. The viewport clips.
-/// An optional "Scrollbar/Thumb" shows which part is in view.
+/// An optional "Scrollbar/Thumb" shows which part is in view, and can be dragged too.
 /// </summary>
 public sealed class ScrollView : Behaviour, IDraggable
 {
@@ -19,10 +19,12 @@ public sealed class ScrollView : Behaviour, IDraggable
 
     private LayoutRect? Content => Node.Find("Viewport/Content")?.Rect;
 
-    void IDraggable.Drag(Vector2 pointer, Vector2 movement)
+    void IDraggable.Drag(Vector2 pressedAt, Vector2 pointer, Vector2 movement)
     {
         _glide = 0;
-        if (Viewport is { ScreenBounds.IsEmpty: false } viewport)
+        if (Node.Find("Scrollbar")?.Rect is { IsRunning: true } track && track.ScreenBounds.Contains(pressedAt))
+            DragThumb(track.ScreenBounds, pointer.Y, movement.Y);
+        else if (Viewport is { ScreenBounds.IsEmpty: false } viewport)
             ScrollBy(-movement.Y * viewport.Size.Y / viewport.ScreenBounds.Height);
     }
 
@@ -61,5 +63,16 @@ public sealed class ScrollView : Behaviour, IDraggable
         float step = Math.Abs(_glide) < 1 ? _glide : _glide * (1 - MathF.Exp(-GlideRate * Time.UnscaledDelta));
         _glide -= step;
         ScrollBy(step);
+    }
+
+    /// <summary>The thumb follows the pointer; when the pointer is beside it on the track, it jumps there.</summary>
+    private void DragThumb(Rect track, float pointer, float movement)
+    {
+        if (Node.Find("Scrollbar/Thumb")?.Rect?.ScreenBounds is not { } thumb || Viewport is not { } viewport || Content is not { } content)
+            return;
+
+        bool isHeld = Math.Abs(pointer - movement - thumb.Center.Y) <= thumb.Height / 2;
+        float travel = Math.Max(1, track.Height - thumb.Height);
+        ScrollBy((isHeld ? movement : pointer - thumb.Center.Y) / travel * (content.Size.Y - viewport.Size.Y));
     }
 }

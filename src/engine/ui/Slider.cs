@@ -28,7 +28,7 @@ public sealed class Slider : Component, IDraggable
         }
     }
 
-    void IDraggable.Drag(Vector2 pointer, Vector2 movement)
+    void IDraggable.Drag(Vector2 pressedAt, Vector2 pointer, Vector2 movement)
     {
         if (Interactable && Node.Rect?.ScreenBounds is { IsEmpty: false } bar)
             Value = (pointer.X - bar.X) / bar.Width * MaxValue;

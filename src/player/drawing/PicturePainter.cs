@@ -115,8 +115,12 @@ internal sealed class PicturePainter : IDisposable
             return null;
 
         using var bitmap = new SKBitmap(image.Info.WithSize(wanted.Size));
-        using var pixels = bitmap.PeekPixels();
-        image.ScalePixels(pixels, wanted.Size.Width * 3 < image.Width * 2 ? Smooth : Quick);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear();
+
+        // Down to half the size the quick filter still sees every pixel.
+        bool isMuchSmaller = wanted.Size.Width * 2 < image.Width || wanted.Size.Height * 2 < image.Height;
+        canvas.DrawImage(image, SKRect.Create(wanted.Size), isMuchSmaller ? Smooth : Quick);
         return Share(bitmap);
     }
 }

@@ -54,9 +54,7 @@ internal sealed class Renderer : IDisposable
         // Square boxes keep hard edges, so that neighbours meet without a seam; a hairline would vanish that way.
         var onScreen = canvas.TotalMatrix.MapRect(bounds);
         bool isSoft = radius > 0 || canvas.TotalMatrix.SkewX != 0 || Math.Min(onScreen.Width, onScreen.Height) < 2;
-        using var gradient = box.BottomColor is { } bottom
-            ? SKShader.CreateLinearGradient(default, new SKPoint(0, size.Y), [box.Color.ToSkia(opacity), bottom.ToSkia(opacity)], SKShaderTileMode.Clamp)
-            : null;
+        using var gradient = box.BottomColor is { } bottom ? Gradient(box.Color.ToSkia(opacity), bottom.ToSkia(opacity), size.Y) : null;
         using var fill = new SKPaint { IsAntialias = isSoft, Shader = gradient, Color = gradient is null ? box.Color.ToSkia(opacity) : SKColors.White };
         canvas.DrawRoundRect(bounds, radius, radius, fill);
         if (box.BorderWidth <= 0)
@@ -65,6 +63,18 @@ internal sealed class Renderer : IDisposable
         float inset = box.BorderWidth / 2;
         using var border = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = box.BorderWidth, Color = box.BorderColor.ToSkia(opacity) };
         canvas.DrawRoundRect(SKRect.Inflate(bounds, -inset, -inset), Math.Max(0, radius - inset), Math.Max(0, radius - inset), border);
+    }
+
+    /// <summary>A stretched strip of pixels, which fills a large box many times faster than Skia's own gradient does.</summary>
+    private static SKShader Gradient(SKColor top, SKColor bottom, float height)
+    {
+        const int steps = 256;
+        using var strip = new SKBitmap(1, steps, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var canvas = new SKCanvas(strip);
+        using var shades = SKShader.CreateLinearGradient(default, new SKPoint(0, steps), [top, bottom], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shades, BlendMode = SKBlendMode.Src };
+        canvas.DrawPaint(paint);
+        return strip.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, height / steps));
     }
 
     private void Paint(SKCanvas canvas, DrawItem item)

@@ -9,6 +9,10 @@ internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
     private readonly Fonts _fonts = new(language);
     private readonly PictureCache<TextBlock, TextLayout> _layouts = new(grace: TimeSpan.FromSeconds(2), new SameShape());
 
+    /// <summary>Loads the native libraries, the list of fonts and the shaper's tables on another thread, ahead of the first text.</summary>
+    public static void WarmUp(SystemLanguage language) =>
+        Task.Run(() => new Typesetter(language).HeightOf(new TextBlock("A\n汉", 100, 24, false, Color.White, 1, LineAlignment.Left, null)));
+
     public float HeightOf(TextBlock block) => LayoutOf(block).Height;
 
     public TextLayout LayoutOf(TextBlock block) => _layouts.Get(block, LayOut);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Widgets;
 using SDL;
 using static SDL.SDL_EventType;
@@ -8,6 +10,11 @@ namespace Player;
 
 internal sealed unsafe partial class SdlWindow
 {
+    private GCHandle _self;
+
+    /// <summary>Windows and macOS keep <see cref="NextEvent"/> waiting while an edge is dragged; this asks for pictures meanwhile.</summary>
+    public event Action? EdgeDragged;
+
     /// <summary>The next event that is waiting, or null.</summary>
     public WindowEvent? NextEvent()
     {
@@ -21,6 +28,19 @@ internal sealed unsafe partial class SdlWindow
         return null;
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static SDLBool Watch(nint self, SDL_Event* native)
+    {
+        // SDL marks the exposures of a live resize with a 1.
+        if (native->Type == SDL_EVENT_WINDOW_EXPOSED && native->window.data1 == 1 && GCHandle.FromIntPtr(self).Target is SdlWindow window)
+        {
+            window.Measure();
+            window.EdgeDragged?.Invoke();
+        }
+
+        return true;
+    }
+
     private static Key? KeyOf(SDL_Keycode key) => key switch
     {
         SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK => Key.Escape,
@@ -31,6 +51,18 @@ internal sealed unsafe partial class SdlWindow
         SDL_Keycode.SDLK_Q => Key.Q,
         _ => null,
     };
+
+    private void StartWatching()
+    {
+        _self = GCHandle.Alloc(this);
+        SDL_AddEventWatch(&Watch, GCHandle.ToIntPtr(_self));
+    }
+
+    private void StopWatching()
+    {
+        SDL_RemoveEventWatch(&Watch, GCHandle.ToIntPtr(_self));
+        _self.Free();
+    }
 
     private WindowEvent? Translate(in SDL_Event native) => native.Type switch
     {

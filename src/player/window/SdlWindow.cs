@@ -30,6 +30,7 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
             throw new CannotStartException($"cannot open a window: {SDL_GetError()}");
 
         SDL_SetWindowMinimumSize(_window, SmallestSide, SmallestSide);
+        StartWatching();
         Measure();
     }
 
@@ -110,6 +111,7 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
 
     public void Dispose()
     {
+        StopWatching();
         SDL_DestroyWindow(_window);
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }

@@ -15,8 +15,10 @@ internal sealed class WindowHost : DesktopHost
 
     public WindowHost(Install install, string[] arguments) : base(install, arguments)
     {
+        Typesetter.WarmUp(Device.Language);
         var settings = install.ReadSettings<PlayerSettings>();
         Window = new SdlWindow(settings.ProductName, settings.WindowWidth, settings.WindowHeight);
+        Window.EdgeDragged += Redraw;
         Dispatch = Handle;
     }
 
@@ -55,6 +57,12 @@ internal sealed class WindowHost : DesktopHost
         var items = Compositor.Compose();
         if (_shown?.SequenceEqual(items) != true)
             _shown = Window.Present(buffer => _renderer!.Draw(items, buffer)) ? items : null;
+    }
+
+    private void Redraw()
+    {
+        _shown = null;
+        Log.Guard(Draw);
     }
 
     private void Handle(WindowEvent happened)
