@@ -9,7 +9,13 @@ namespace Player;
 /// </summary>
 internal sealed class FfmpegDecoder(bool playsSound, string program = "ffmpeg") : IVideoDecoder
 {
-    public IVideoStream Open(VideoRequest request) => new FfmpegStream(Command(request), playsSound);
+    /// <summary>
+    /// A loop takes a new child after this many passes. An endless one would go round a file that yields no picture for ever, and,
+    /// never writing, would not notice the player's end either.
+    /// </summary>
+    public const int PassesPerChild = 50;
+
+    public IVideoStream Open(VideoRequest request) => new FfmpegStream(Command(request), request.Loop, playsSound);
 
     private ProcessStartInfo Command(VideoRequest request)
     {
@@ -25,7 +31,7 @@ internal sealed class FfmpegDecoder(bool playsSound, string program = "ffmpeg") 
 
             // The content does not get to choose the format: a playlist or a data reference could name other files and addresses.
             "-protocol_whitelist", "file", "-f", "mov", "-enable_drefs", "0",
-            "-stream_loop", request.Loop ? "-1" : "0", "-i", "file:" + request.Path,
+            "-stream_loop", request.Loop ? $"{PassesPerChild - 1}" : "0", "-i", "file:" + request.Path,
             "-map", "0:v:0", "-vf", scaling, "-fpsmax", "60", "-c:v", "rawvideo", "-pix_fmt", "bgra",
             "-map", "0:a?", "-af", "aresample=async=1", "-c:a", "pcm_s16le", "-ar", $"{Speaker.SampleRate}", "-ac", $"{Speaker.Channels}",
             "-f", "avi", "pipe:1",

@@ -5,7 +5,7 @@ using Engine.Video;
 namespace Player;
 
 /// <summary>
-/// One decoding child and the thread that reads it. A few picture buffers go round between that thread and the main thread; while
+/// A decoding child and the thread that reads it. A few picture buffers go round between that thread and the main thread; while
 /// none is free the pipe fills up and the child sleeps, which is all that pausing takes.
 /// </summary>
 internal sealed class FfmpegStream : IVideoStream
@@ -21,11 +21,12 @@ internal sealed class FfmpegStream : IVideoStream
     private volatile string? _error;
     private volatile bool _isComplete;
     private VideoFrame? _taken;
+    private long _nextIndex;
 
-    public FfmpegStream(ProcessStartInfo command, bool playsSound)
+    public FfmpegStream(ProcessStartInfo command, bool loop, bool playsSound)
     {
         _playsSound = playsSound;
-        new Thread(() => Run(command)) { IsBackground = true, Name = "Video decoder" }.Start();
+        new Thread(() => Run(command, loop)) { IsBackground = true, Name = "Video decoder" }.Start();
     }
 
     public VideoFormat? Format => _format;
@@ -49,12 +50,16 @@ internal sealed class FfmpegStream : IVideoStream
 
     public void Dispose() => _stop.Cancel();
 
-    private void Run(ProcessStartInfo command)
+    private void Run(ProcessStartInfo command, bool loop)
     {
         try
         {
-            using var child = Process.Start(command)!;
-            Supervise(child);
+            do
+            {
+                using var child = Process.Start(command)!;
+                Supervise(child);
+            }
+            while (loop && !_stop.IsCancellationRequested);
             _isComplete = true;
 
             // The end of the sound is still to be heard.
@@ -70,7 +75,8 @@ internal sealed class FfmpegStream : IVideoStream
 
     private void Supervise(Process child)
     {
-        // Every complaint is the end: in a loop, the child would go round a truncated file for ever.
+        // Every complaint is the end: in a loop, the child would take a truncated file for a short one.
+        long firstIndex = _nextIndex;
         child.ErrorDataReceived += (_, line) =>
         {
             if (!string.IsNullOrEmpty(line.Data))
@@ -87,8 +93,10 @@ internal sealed class FfmpegStream : IVideoStream
         catch (EndOfStreamException)
         {
             child.WaitForExit();
-            if (child.ExitCode != 0 || _format is null)
+            if (child.ExitCode != 0)
                 Fail($"the decoder ended with code {child.ExitCode}");
+            else if (_nextIndex == firstIndex)
+                Fail("it has no picture");
         }
         finally
         {
@@ -100,12 +108,10 @@ internal sealed class FfmpegStream : IVideoStream
     private void Pump(AviReader reader)
     {
         var (format, frameLength) = reader.ReadHeader();
-        if (_playsSound)
-            _speakers = [.. Enumerable.Range(0, format.AudioTrackCount).Select(_ => new Speaker())];
-        for (int i = 0; i < BufferCount; i++)
-            _free.Add(GC.AllocateUninitializedArray<byte>(format.Width * format.Height * 4));
+        if (_nextIndex == 0)
+            Equip(format);
 
-        for (long index = 0; ;)
+        while (true)
         {
             var (stream, length) = reader.NextChunk();
             if (stream > 0)
@@ -117,12 +123,20 @@ internal sealed class FfmpegStream : IVideoStream
 
             if (length > 0)
             {
-                _decoded.Enqueue(new VideoFrame(index, index * frameLength, ReadPicture(reader, length)));
-                _format = format;
+                _decoded.Enqueue(new VideoFrame(_nextIndex, _nextIndex * frameLength, ReadPicture(reader, length)));
+                _format ??= format;
             }
 
-            index++;
+            _nextIndex++;
         }
+    }
+
+    private void Equip(VideoFormat format)
+    {
+        if (_playsSound)
+            _speakers = [.. Enumerable.Range(0, format.AudioTrackCount).Select(_ => new Speaker())];
+        for (int i = 0; i < BufferCount; i++)
+            _free.Add(GC.AllocateUninitializedArray<byte>(format.Width * format.Height * 4));
     }
 
     private byte[] ReadPicture(AviReader reader, int length)
