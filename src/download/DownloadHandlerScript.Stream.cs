@@ -19,10 +19,10 @@ public partial class DownloadHandlerScript
         if (IsDownloadMemory)
             return;
 
-        // Without a buffer, a full disk fails the write that meets it. Emptying a large file takes many frames, so a worker does it.
-        m_DownloadStream = new FileStream(m_FullSavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        // Emptying a large file takes many frames, so a worker does it.
+        m_DownloadStream = OpenFile();
         if (m_DownloadStream is { CanSeek: true, Length: > 0 })
-            QueueWrite(stream => stream.SetLength(0));
+            QueueWrite(EmptyFile);
     }
 
     /// <summary>Closes the stream, after a write that is under way. An error is logged; one from the second attempt is raised.</summary>
@@ -84,6 +84,17 @@ public partial class DownloadHandlerScript
     }
 
     protected override Task WhenFinishedWithChunk() => _lastChunk;
+
+    /// <summary>Unbuffered, so a full disk fails the write that meets it.</summary>
+    private FileStream OpenFile() => new(m_FullSavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+
+    /// <summary>Some file systems flush an emptied file at its next close. That is free now, but would hold up a removal later.</summary>
+    private void EmptyFile(Stream file)
+    {
+        file.SetLength(0);
+        file.Close();
+        m_DownloadStream = OpenFile();
+    }
 
     private async Task AsReceiveFile(byte[] downloadData, int receivingLength)
     {

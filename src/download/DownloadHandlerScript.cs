@@ -56,7 +56,7 @@ public partial class DownloadHandlerScript : ScriptedDownloadHandler
 
     internal ulong DownloadedBytes => (ulong)(m_Request?.DownloadedBytes ?? 0);
 
-    /// <summary>Ends when the request is done and nothing is left to do on the disk, so that the outcome can be told without waiting.</summary>
+    /// <summary>Ends when the request is done and nothing is left to do on the disk, so telling the outcome never waits.</summary>
     internal Task Transfer { get; private set; } = Task.CompletedTask;
 
     internal WebRequest Start()

@@ -62,7 +62,7 @@ public partial class DownloaderManager
         _mIsUpdating = false;
     }
 
-    /// <summary>Queues every download in flight again, from its first byte and under a new id. Answers how many could not be removed.</summary>
+    /// <summary>Queues every download in flight again, from the start and under a new id. Answers how many could not be removed.</summary>
     public int RestartAllDownloads()
     {
         foreach (var (serialId, request) in m_Dict_Downloading_Requests.ToArray())

@@ -22,7 +22,8 @@ public class QueueTests
         gate.Open();
         downloads.RunToOutcome(ids);
         Assert.Equal(1, inFlightAtStart.Skip(8).Max());
-        Assert.All(ids, (id, i) => Assert.Equal(("start update success", $"body {i}"), (downloads.Story(id), File.ReadAllText(downloads.PathOf($"{i}")))));
+        Assert.All(ids, id => Assert.Equal("start update success", downloads.Story(id)));
+        Assert.All(ids, (_, i) => Assert.Equal($"body {i}", File.ReadAllText(downloads.PathOf($"{i}"))));
     });
 
     [Fact]

@@ -98,6 +98,17 @@ public class TransferTests
     });
 
     [Fact]
+    public void A_few_bytes_on_a_really_full_device_are_no_success() => Isolated.Run(app =>
+    {
+        var downloads = new Downloads(app);
+        app.Server["/small"] = Replies.Text("a few bytes");
+        int id = downloads.Manager.AddDownload("/dev/full", app.Server.Url("/small"), null);
+
+        downloads.RunToOutcome(id);
+        Assert.Equal("start failure", downloads.Story(id));
+    });
+
+    [Fact]
     public void A_disk_that_hangs_holds_back_the_network_and_not_the_frames() => Isolated.Run(app =>
     {
         byte[] body = Files.RandomBytes(40_000_000);
