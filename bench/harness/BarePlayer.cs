@@ -1,0 +1,30 @@
+using Engine;
+using Player;
+using SampleTool;
+
+namespace Bench;
+
+/// <summary>The player's own headless loop, at its 60 frames a second, over an empty scene.</summary>
+internal static class BarePlayer
+{
+    /// <summary>Runs the loop until <paramref name="body"/>, which lives on the main thread as game code does, has ended.</summary>
+    public static void Run(Func<Task> body)
+    {
+        using var scratch = new Scratch();
+        string dataPath = $"{scratch.Path}/rtqvn_Data";
+        ContentPacker.Pack(Repository.SampleContent, dataPath);
+        foreach (string scene in Directory.GetFiles($"{dataPath}/scenes", "*.json"))
+            File.WriteAllText(scene, """{ "objects": [] }""");
+
+        var install = new Install(dataPath);
+        using var host = new HeadlessHost(install, []);
+        Boot.Start(host, install, $"{scratch.Path}/data");
+        var running = body();
+        running.ContinueWith(_ => Application.Quit(), TaskScheduler.FromCurrentSynchronizationContext());
+        host.Run();
+        if (!running.IsCompleted)
+            throw new OperationCanceledException("The benchmark was interrupted.");
+
+        running.GetAwaiter().GetResult();
+    }
+}
