@@ -45,5 +45,5 @@ internal static class AndroidAppStandIn
     private static void Reply(string request, string payload) =>
         HostMessages.Post(BridgeObject, nameof(AndroidUtil.JavaCallLauncher), request + AndroidUtil.MD5_KEY + payload);
 
-    private static void Note(string text) => Log.Write(LogChannel.Plain, "[AndroidHost] " + text);
+    private static void Note(string text) => LogBuiltin.Info("[AndroidHost] " + text);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Interop;
+using ScriptsBuiltin;
 
 namespace Player;
 
@@ -36,7 +37,7 @@ internal sealed class IosPluginStandIn(PhoneSettings settings) : INativePlugin
                 or ("gotoNotificationSetting" or "onManualSetNotificationPermissions", [])
                 or ("intiTencentSDK", [_, _])
                 or ("initWeChatSDK", [_, _, _, _, _]) =>
-                Do(() => Log.Write(LogChannel.Plain, $"[IosPlugin] {entryPoint} has no effect on a desktop.")),
+                Do(() => LogBuiltin.Info($"[IosPlugin] {entryPoint} has no effect on a desktop.")),
 
             (_, []) when Fact(entryPoint) is { } fact => fact,
             _ => throw new EntryPointNotFoundException($"The plug-in has no entry point {entryPoint} with {arguments.Length} arguments."),
