@@ -20,7 +20,8 @@ public static class Boot
         Services.Register<ITextMeasurer>(new Typesetter(host.Device.Language));
         Services.Register<IPageParser>(new HtmlPageParser());
         Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: host is DesktopHost and not HeadlessHost));
-        Services.Register<IWindowLayer>(new WindowLayer());
+        if (HostWindowLayer.For(host) is { } layer)
+            Services.Register<IWindowLayer>(layer);
         Loop.LoadFirstScene();
     }
 

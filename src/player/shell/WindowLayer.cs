@@ -8,8 +8,15 @@ namespace Player;
 internal class WindowLayer : IWindowLayer
 {
     /// <summary>The keys that have a message, with their codes in it.</summary>
-    protected static readonly (Key Key, int Code)[] KeyCodes =
-        [(Key.Escape, 27), (Key.Left, VK_LEFT), (Key.Up, VK_UP), (Key.Right, VK_RIGHT), (Key.Down, VK_DOWN), (Key.Q, 'Q')];
+    protected static readonly Dictionary<Key, int> KeyCodes = new()
+    {
+        [Key.Escape] = 27,
+        [Key.Left] = VK_LEFT,
+        [Key.Up] = VK_UP,
+        [Key.Right] = VK_RIGHT,
+        [Key.Down] = VK_DOWN,
+        [Key.Q] = 'Q',
+    };
 
     /// <summary>Keeps the address valid through which a replacement calls on.</summary>
     private readonly WindowProcedure _ownProcedure;
@@ -51,7 +58,7 @@ internal class WindowLayer : IWindowLayer
                 Application.Quit();
                 break;
             case (WM_KEYDOWN or WM_KEYUP, var code):
-                foreach (var (key, _) in KeyCodes.Where(known => known.Code == code))
+                foreach (var (key, _) in KeyCodes.Where(known => known.Value == code))
                     Input.SetKey(key, down: message == WM_KEYDOWN);
                 break;
         }

@@ -12,8 +12,8 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
 
     private readonly SDL_Window* _window;
 
-    /// <summary>The shape that was asked for in full-screen mode, where the rest of the monitor stays black.</summary>
-    private Vector2? _fullScreenShape;
+    /// <summary>The shape that was asked for while full-screen or maximised, where the rest of the window stays black.</summary>
+    private Vector2? _shape;
 
     /// <summary>The picture's top left corner in the window, in pixels.</summary>
     private (int X, int Y) _margin;
@@ -66,13 +66,10 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
     /// <summary>Pixels to one of the units that SDL measures windows and pointers in.</summary>
     private float Density => SDL_GetWindowPixelDensity(_window);
 
-    public void Show() => SDL_ShowWindow(_window);
-
     /// <summary>Full screen keeps the monitor's resolution and takes only the shape from the size. A size below 1 keeps the window's.</summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         bool hasSize = width > 0 && height > 0;
-        _fullScreenShape = fullScreen && hasSize ? new Vector2(width, height) : null;
         if (fullScreen != IsFullScreen)
         {
             SDL_SetWindowFullscreen(_window, fullScreen);
@@ -80,11 +77,8 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
         }
 
         if (!fullScreen && hasSize)
-        {
-            SDL_SetWindowSize(_window, (int)MathF.Round(width / Density), (int)MathF.Round(height / Density));
-            SDL_SyncWindow(_window);
-        }
-
+            Resize(width, height);
+        _shape = hasSize ? new Vector2(width, height) : null;
         Measure();
     }
 
@@ -152,7 +146,9 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
         int width, height;
         SDL_GetWindowSizeInPixels(_window, &width, &height);
         var size = new Vector2(width, height);
-        if (IsFullScreen && _fullScreenShape is { } shape)
+        if (!IsFullScreen && !IsMaximised)
+            _shape = null;
+        if (_shape is { } shape)
             size = Vector2.Round(shape * Math.Min(width / shape.X, height / shape.Y));
         (Width, Height) = (Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
         _margin = ((width - Width) / 2, (height - Height) / 2);

@@ -83,6 +83,9 @@ public sealed partial class WindowsUtils : Behaviour
         aspectRationController.Init(gameHWnd);
     }
 
+    /// <summary>The restart script starts the game hidden, and Windows applies that to the first attempt to show its window.</summary>
+    protected override void OnSceneStart() => WinNativeAPI.ShowWindow(gameHWnd, WinNativeAPI.SW_SHOW);
+
     private static nint GetProcessWnd()
     {
         bool wasStopped = !WinNativeAPI.EnumWindows(StopAtOwnWindow, (uint)Environment.ProcessId);
