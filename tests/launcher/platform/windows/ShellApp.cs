@@ -11,10 +11,15 @@ internal static class ShellApp
 
     public static WindowLayer Window => (WindowLayer)Services.Find<IWindowLayer>()!;
 
+    public static void WriteScenes(string dataPath)
+    {
+        Files.Put($"{dataPath}/scenes/Launcher.json", ShellScene);
+        Files.Put($"{dataPath}/scenes/Game.json", """{ "objects": [] }""");
+    }
+
     public static WindowsUtils StartShell(this TestApp app, string scene = "Launcher")
     {
-        Files.Put($"{app.DataPath}/scenes/Launcher.json", ShellScene);
-        Files.Put($"{app.DataPath}/scenes/Game.json", """{ "objects": [] }""");
+        WriteScenes(app.DataPath);
         app.Start(Platforms.Windows);
         if (scene != Scene.ActiveName)
             Scene.Load(scene);
