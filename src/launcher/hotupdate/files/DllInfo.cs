@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+/// <summary>One entry of a version file. The fields are in file order.</summary>
+public partial class DllInfo
+{
+    internal const byte InSandbox = 1;
+
+    public ushort version;
+
+    /// <summary>The file name, and the key that pairs the entries of two version files.</summary>
+    public string name = "";
+
+    /// <summary>Of the file as it is stored, key and all.</summary>
+    public long size;
+
+    /// <summary>1 marks a metadata image; anything else is an assembly.</summary>
+    public byte aotMetaFlag;
+
+    /// <summary>The fingerprint; when empty it is not compared.</summary>
+    public string hash = "";
+
+    /// <summary>Files load by ascending order.</summary>
+    public ushort order;
+
+    /// <summary>0 when the file is the packaged one; otherwise it lies in the sandbox.</summary>
+    public byte loadType;
+
+    /// <summary>Carried along for the tools; the launcher does not read it.</summary>
+    public string md5 = "";
+
+    public bool IsAotMeta => aotMetaFlag == 1;
+
+    public bool LoadFromStreaming => loadType == 0;
+
+    /// <summary>True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.</summary>
+    public static bool IsPlainFileName(string name) =>
+        !UnsafeName().IsMatch(name)
+        && !name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase)
+        && !name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase);
+
+    public string GetDownloadUrl(string baseUrl, string version) => $"{baseUrl.TrimEnd('/')}/{version}/{name}";
+
+    public string GetLocalPath() => LoadFromStreaming ? ConstDefine.PackagedPathOf(name) : ConstDefine.SandboxPathOf(name);
+
+    /// <summary>Takes over what the server says about the file, and answers whether that changed anything.</summary>
+    internal bool CopyFrom(DllInfo server)
+    {
+        var before = (version, size, aotMetaFlag, hash, order);
+        return before != ((version, size, aotMetaFlag, hash, order) = (server.version, server.size, server.aotMetaFlag, server.hash, server.order));
+    }
+
+    /// <summary>Empty; a character that some platform gives a meaning; a last dot or blank, which Windows drops; a device name.</summary>
+    [GeneratedRegex("""^\z|[/\\:*?"<>|\x00-\x1F]|[. ]\z|^(CON|PRN|AUX|NUL|COM\d|LPT\d)(\.|\z)""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex UnsafeName();
+}

@@ -1,0 +1,74 @@
+using System.Text;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+/// <summary>A version file: a set of game assemblies. Integers are little-endian; texts are UTF-8 behind their length in 7-bit groups.</summary>
+public class HybridUpdateInfo
+{
+    /// <summary>The server's major version also names its download folders.</summary>
+    public ushort major;
+    public ushort minor;
+    public List<DllInfo> dlls = [];
+
+    /// <summary>False for no bytes. Malformed data, an unsafe file name included, is thrown; the entries read before it stay.</summary>
+    public bool ParseBytes(byte[]? bytes)
+    {
+        if (bytes is not { Length: > 0 })
+            return false;
+
+        dlls.Clear();
+        using var reader = new BinaryReader(new MemoryStream(bytes));
+        major = reader.ReadUInt16();
+        minor = reader.ReadUInt16();
+        for (int left = reader.ReadUInt16(); left > 0; left--)
+            dlls.Add(ReadEntry(reader));
+        return true;
+    }
+
+    /// <summary>Replaces the file as a whole or not at all. Without entries nothing is written.</summary>
+    public void SaveFile(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || dlls.Count == 0)
+            return;
+
+        AtomicFile.Write(path, file =>
+        {
+            using var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+            writer.Write(major);
+            writer.Write(minor);
+            writer.Write(checked((ushort)dlls.Count));
+            dlls.ForEach(entry => WriteEntry(writer, entry));
+        });
+    }
+
+    internal DllInfo? Find(string name) => dlls.Find(entry => entry.name == name);
+
+    private static DllInfo ReadEntry(BinaryReader reader)
+    {
+        var entry = new DllInfo
+        {
+            version = reader.ReadUInt16(),
+            name = reader.ReadString(),
+            size = reader.ReadInt64(),
+            aotMetaFlag = reader.ReadByte(),
+            hash = reader.ReadString(),
+            order = reader.ReadUInt16(),
+            loadType = reader.ReadByte(),
+            md5 = reader.ReadString(),
+        };
+        return DllInfo.IsPlainFileName(entry.name) ? entry : throw new InvalidDataException("An entry's name is not a plain file name.");
+    }
+
+    private static void WriteEntry(BinaryWriter writer, DllInfo entry)
+    {
+        writer.Write(entry.version);
+        writer.Write(entry.name);
+        writer.Write(entry.size);
+        writer.Write(entry.aotMetaFlag);
+        writer.Write(entry.hash);
+        writer.Write(entry.order);
+        writer.Write(entry.loadType);
+        writer.Write(entry.md5);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+public static partial class HybirdUpdateHelper
+{
+    private const float VersionFileWait = 10;
+
+    /// <summary>Delivers the server's version file. A failure is logged, and nothing is delivered.</summary>
+    private static IEnumerator DownloadServerUpdateInfo(JsonNode section, Action<HybridUpdateInfo?> result)
+    {
+        if (VersionFileAddress(section) is not { } address)
+            yield break;
+
+        LogBuiltin.Info("下载版本信息文件: " + address);
+        (string? Error, byte[]? Bytes) answer = default;
+        WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes));
+        for (float left = VersionFileWait; answer is (null, null) && left > 0; left -= Time.Delta)
+            yield return null;
+
+        if (!string.IsNullOrEmpty(answer.Error))
+            LogBuiltin.Error("下载版本信息文件失败: " + answer.Error);
+        else if (answer.Bytes is not { Length: > 0 })
+            LogBuiltin.Error("下载的版本信息文件内容为空");
+        else
+            result(ParseServerInfo(answer.Bytes));
+    }
+
+    private static string? VersionFileAddress(JsonNode section)
+    {
+        if (section.TextOf("url") is not { Length: > 0 } url)
+        {
+            LogBuiltin.Error("服务器配置中缺少url字段");
+            return null;
+        }
+
+        BaseUrl = url;
+        if (section.TextOf("ver") is { Length: > 0 } ver)
+            return $"{url.TrimEnd('/')}/{ver}/{ConstDefine.HybridVersionFileName}";
+
+        LogBuiltin.Error("服务器配置中缺少ver字段");
+        return null;
+    }
+
+    private static HybridUpdateInfo? ParseServerInfo(byte[] bytes)
+    {
+        var info = new HybridUpdateInfo();
+        try
+        {
+            if (info.ParseBytes(bytes))
+            {
+                LogBuiltin.Info($"成功下载并解析版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}");
+                return info;
+            }
+
+            LogBuiltin.Error("解析下载的版本信息失败");
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error("解析下载的版本信息异常: " + error.Message);
+        }
+
+        return null;
+    }
+}

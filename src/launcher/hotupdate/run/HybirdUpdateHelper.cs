@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Engine;
+using ScriptsBuiltin.VolumesUtils;
+
+namespace ScriptsBuiltin;
+
+/// <summary>The way into the hot update, its state for the game to read, and the hand-over. The game knows it by this spelling.</summary>
+public static partial class HybirdUpdateHelper
+{
+    private const float HandOverDelay = 0.01f;
+
+    private static HybridUpdateManager? _updateManager;
+    private static bool _isUpdating;
+    private static UpdateRun? _updateTask;
+
+    /// <summary>The hot-update file server of the last section that named one.</summary>
+    public static string? BaseUrl { get; private set; }
+
+    public static HybridUpdateStatus CurrentStatus { get; private set; }
+
+    public static float CurrentProgress { get; private set; }
+
+    public static string? CurrentDescription { get; private set; } = "";
+
+    /// <summary>This run downloads assemblies.</summary>
+    public static bool IsHaveUpdate { get; set; }
+
+    /// <summary>A whole set of assemblies has been loaded into this process without an error.</summary>
+    public static bool IsLoadedAssemblies { get; set; }
+
+    public static long DownloadTotalSize { get; set; }
+
+    public static long CurrentDownloadSize { get; set; }
+
+    public static bool IsUpdating() => _isUpdating;
+
+    /// <summary>
+    /// Brings the assemblies up to date and enters the game. A call during a run is ignored. Every other call completes once,
+    /// unless its run is stopped, ends in the restart prompt, or the game's entry method throws.
+    /// </summary>
+    /// <param name="hybridUpdateInfo">The configuration's section with "url" and "ver".</param>
+    /// <param name="onCompleted">Takes the success, and a message that can be shown to the user.</param>
+    public static void CheckHybridUpdate(JsonNode? hybridUpdateInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    {
+        if (_isUpdating)
+            return;
+
+        if (!Builtin.Instance.EnableHybird)
+        {
+            LogBuiltin.Info("Hotload更新已禁用，直接启动热更新");
+            bool entered = TryStartHotfix(false);
+            onCompleted?.Invoke(entered, entered ? null : GameEntry.NotFound);
+        }
+        else if (hybridUpdateInfo is null)
+        {
+            string message = LocalizationService.Text("BUILTIN_HYBRID_VERSION_INFO_EMPTY");
+            LogBuiltin.Error(message);
+            onCompleted?.Invoke(false, message);
+        }
+        else
+        {
+            StartRun(hybridUpdateInfo, onProgress, onCompleted);
+        }
+    }
+
+    /// <summary>Calls the game's entry method. An exception from it is logged and raised again.</summary>
+    public static void StartHotfix(bool isHybridUpdate) => TryStartHotfix(isHybridUpdate);
+
+    /// <summary>Ends the run without any callback.</summary>
+    public static void StopUpdate()
+    {
+        _updateTask?.Stop();
+        _updateManager?.StopUpdate();
+        EndRun();
+        (CurrentStatus, CurrentProgress, CurrentDescription) = (HybridUpdateStatus.None, 0, "");
+        (DownloadTotalSize, CurrentDownloadSize) = (0, 0);
+    }
+
+    public static void CleanUnusedDllFiles() => InitializeUpdateManager().CleanUnusedDllFiles();
+
+    /// <summary>What the last successful load loaded; null before.</summary>
+    public static HybridUpdateInfo? GetCurrentVersionInfo() => InitializeUpdateManager().CurrentVersionInfo;
+
+    private static HybridUpdateManager InitializeUpdateManager() => _updateManager ??= new HybridUpdateManager(Builtin.Instance, ConstDefine.HybridDllsDirectory);
+
+    private static void StartRun(JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    {
+        StopUpdate();
+        _isUpdating = true;
+        var fetch = _updateTask = new UpdateRun(null, (success, message) =>
+        {
+            EndRun();
+            onCompleted?.Invoke(success, message);
+        });
+        fetch.Start(Builtin.Instance, CheckHybridUpdateTask(fetch, section, onProgress, onCompleted));
+    }
+
+    private static void EndRun() => (_isUpdating, _updateTask) = (false, null);
+
+    private static IEnumerator CheckHybridUpdateTask(UpdateRun fetch, JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    {
+        HybridUpdateInfo? server = null;
+        yield return DownloadServerUpdateInfo(section, info => server = info);
+        if (server is null)
+        {
+            fetch.LogAndFail(LocalizationService.Text("BUILTIN_HYBRID_DOWNLOAD_PARSE_FAILED"));
+            yield break;
+        }
+
+        var manager = InitializeUpdateManager();
+        (IsHaveUpdate, DownloadTotalSize, CurrentDownloadSize) = (false, 0, 0);
+        manager.StartUpdateAsync(server, record => Relay(record, onProgress), (success, message) => Finish(success, message, onCompleted));
+    }
+
+    private static void Relay(HybridUpdateProgress record, Action<HybridUpdateProgress>? onProgress)
+    {
+        (CurrentStatus, CurrentProgress, CurrentDescription) = (record.status, record.progress, record.description);
+        onProgress?.Invoke(record);
+    }
+
+    private static void Finish(bool success, string? message, Action<bool, string?>? onCompleted)
+    {
+        EndRun();
+        if (success)
+            HandOver();
+        else
+            LogBuiltin.Error("Hotload更新失败: " + message);
+        onCompleted?.Invoke(success, message);
+    }
+
+    private static void HandOver()
+    {
+        LogBuiltin.Info("Hotload更新完成，开始启动热更新");
+        if (IsHaveUpdate && Scene.Find("Application/LaunchNew") is { } launchNew)
+        {
+            // The game must not meet the object, which goes at the end of the frame.
+            launchNew.Destroy();
+            Builtin.After(HandOverDelay, () => StartHotfix(true));
+        }
+        else
+        {
+            StartHotfix(true);
+        }
+    }
+
+    private static bool TryStartHotfix(bool isHybridUpdate)
+    {
+        VolumesUtility.ResolveVolumeManager();
+        try
+        {
+            var entry = GameEntry.Find();
+            if (entry is null)
+                LogBuiltin.Error(GameEntry.NotFound);
+            entry?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [isHybridUpdate], null);
+            return entry is not null;
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error("HotfixEntry调用异常: " + error.Message);
+            throw;
+        }
+    }
+}

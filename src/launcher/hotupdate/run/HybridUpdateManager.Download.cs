@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Globalization;
+
+namespace ScriptsBuiltin;
+
+public partial class HybridUpdateManager
+{
+    private static string SizesDone => $"({FormatSize(HybirdUpdateHelper.CurrentDownloadSize)}/{FormatSize(HybirdUpdateHelper.DownloadTotalSize)})";
+
+    internal static string FormatSize(long size) => FormattableString.Invariant(size switch
+    {
+        < 1 << 10 => (FormattableString)$"{size}B",
+        < 1 << 20 => $"{size / 1024f:F2}KB",
+        < 1 << 30 => $"{size / 1024f / 1024:F2}MB",
+        _ => $"{size / 1024f / 1024 / 1024:F2}GB",
+    });
+
+    /// <summary>Runs a step whose error has a message of its own; after an error the run has failed and the result is the default.</summary>
+    private static T? Attempt<T>(UpdateRun run, string messageKey, Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception error)
+        {
+            run.LogAndFail(LocalizationService.Text(messageKey, error.Message));
+            return default;
+        }
+    }
+
+    private static void ReportDownloadProgress(UpdateRun run, List<DownloadTask> jobs, float mean)
+    {
+        HybirdUpdateHelper.CurrentDownloadSize = jobs.Where(job => job.expectedSize > 0).Sum(job => (long)(job.progress * job.expectedSize));
+        run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + mean.ToString("0%", CultureInfo.InvariantCulture), SizesDone);
+    }
+
+    private IEnumerator DownloadAndVerify(HybridUpdateInfo server, List<DllInfo> needed, UpdateRun run)
+    {
+        HybirdUpdateHelper.IsHaveUpdate = true;
+        (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
+        run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
+        if (Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(server, needed)) is not { } jobs || run.IsOver)
+            yield break;
+
+        yield return DownloadDllsAsync(jobs, run);
+        HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
+        run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
+        if (Attempt(run, "BUILTIN_FILE_VERIFY_EXCEPTION", () => _dllLoader.ValidateDllFiles(needed)) is (int valid, { Count: > 0 } errors))
+        {
+            LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
+            run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", valid, needed.Count));
+        }
+    }
+
+    private List<DownloadTask> CreateDownloadTasks(HybridUpdateInfo server, List<DllInfo> needed) => needed.ConvertAll(entry => new DownloadTask
+    {
+        url = entry.GetDownloadUrl(HybirdUpdateHelper.BaseUrl!, $"{server.major}.{entry.version}"),
+        localPath = Path.Combine(_dllDirectory, entry.name),
+        expectedSize = entry.size,
+    });
+
+    private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
+    {
+        // The run has no use for the bodies, which together can be far larger than the rest of the launcher.
+        _downloadManager.StartDownload(jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
+        while (_downloadManager.IsBusy)
+            yield return null;
+
+        // The game can reach the queue, and a batch that it cancelled leaves jobs that never started.
+        var failed = jobs.FindAll(job => !job.isCompleted || !string.IsNullOrEmpty(job.error));
+        if (failed.Count == 0)
+        {
+            LogBuiltin.Info($"所有文件下载成功 (共 {jobs.Count} 个文件)");
+            yield break;
+        }
+
+        string error = LocalizationService.Text("BUILTIN_DOWNLOAD_FAILED", failed.Count, jobs.Count);
+        LogBuiltin.Error($"Hotload下载失败: {error} :\n{string.Join('\n', failed.Select(job => $"{Path.GetFileName(job.localPath)}: {job.error}"))}");
+        run.Fail($"{LocalizationService.Text("BUILTIN_UPDATE_FAILED")}: {error}");
+    }
+}

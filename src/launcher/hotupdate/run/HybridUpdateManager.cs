@@ -1,0 +1,99 @@
+using System.Collections;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+/// <summary>Carries out one hot-update run at a time: compare, download, verify, record, load.</summary>
+public partial class HybridUpdateManager
+{
+    private const int MaxConcurrentDownloads = 2;
+
+    private readonly Behaviour _taskHost;
+    private readonly string _dllDirectory;
+    private readonly HybridDownloadManager _downloadManager;
+    private readonly HybridDllLoader _dllLoader;
+    private HybridUpdateInfo? _localVersionInfo;
+    private UpdateRun? _updateTask;
+    private FrameTask? _cleanupTask;
+
+    /// <param name="folderName">Of the sandbox folder below the writable root; it is created here.</param>
+    public HybridUpdateManager(Behaviour host, string folderName)
+    {
+        _taskHost = host;
+        _dllDirectory = Path.Combine(LoaderConfig.RootPath, folderName.TrimStart('/'));
+        _downloadManager = new HybridDownloadManager(host, MaxConcurrentDownloads);
+        _dllLoader = new HybridDllLoader(host, _dllDirectory);
+        PathUtilityBuiltin.EnsureExistDirectory(_dllDirectory);
+        _dllLoader.CleanStagingFiles();
+    }
+
+    /// <summary>What the last successful load loaded; null before.</summary>
+    public HybridUpdateInfo? CurrentVersionInfo { get; private set; }
+
+    public HybridDownloadManager GetHybridDownloadManager() => _downloadManager;
+
+    public void StartUpdateAsync(HybridUpdateInfo serverInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    {
+        StopUpdate();
+        var run = _updateTask = new UpdateRun(onProgress, onCompleted);
+        run.Start(_taskHost, UpdateTask(serverInfo, run));
+    }
+
+    /// <summary>Ends the run and its downloads without any callback. A load that is under way goes on to its end.</summary>
+    public void StopUpdate()
+    {
+        _updateTask?.Stop();
+        _updateTask = null;
+        _downloadManager.CancelAll();
+    }
+
+    /// <summary>Deletes the sandbox's assemblies that the local version information does not list; nothing before there is any.</summary>
+    public void CleanUnusedDllFiles()
+    {
+        StopCleanTask();
+        _cleanupTask = _taskHost.StartTask(CleanUnusedDllFilesAsync());
+    }
+
+    public void StopCleanTask()
+    {
+        _cleanupTask?.Stop();
+        _cleanupTask = null;
+    }
+
+    private IEnumerator CleanUnusedDllFilesAsync()
+    {
+        if (_localVersionInfo is not null)
+            _dllLoader.CleanOldDllFiles(_localVersionInfo.dlls.ConvertAll(entry => entry.name));
+        yield break;
+    }
+
+    /// <summary>A step that fails the run also stops it, so the steps behind it are never reached.</summary>
+    private IEnumerator UpdateTask(HybridUpdateInfo server, UpdateRun run)
+    {
+        run.Report(HybridUpdateStatus.CheckingVersion, 0.1f, "检查版本信息");
+
+        // The load of a stopped run still reads the files that this one may replace.
+        while (_dllLoader.IsLoading)
+            yield return null;
+
+        Comparison? comparison = null;
+        yield return FrameTask.Guard(CheckIfNeedUpdate(server, result => comparison = result), error => LogBuiltin.Error("检查版本信息异常: " + error.Message));
+        if (comparison is null)
+        {
+            run.LogAndFail(LocalizationService.Text("BUILTIN_VERSION_CHECK_FAILED"));
+        }
+        else if (comparison.NeedUpdate)
+        {
+            yield return DownloadAndVerify(server, comparison.NeedUpdateDlls, run);
+            SaveVersionInfo(server, comparison.NeedUpdateDlls);
+            run.Report(HybridUpdateStatus.LoadingAssemblies, 0.6f, "加载程序集");
+            yield return LoadDllsAsync(run, failurePrefix: "加载失败: ", completedText: "更新完成");
+        }
+        else
+        {
+            if (comparison.RecordsChanged)
+                SaveVersionInfo(server, []);
+            yield return LoadLocalDllsAsync(run);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace ScriptsBuiltin;
+
+public partial class HybridDllLoader
+{
+    /// <summary>Checks that each entry's sandbox file exists and has the entry's size and fingerprint.</summary>
+    public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos)
+    {
+        var errors = dllInfos.Select(FindFault).OfType<string>().ToList();
+        return (dllInfos.Count - errors.Count, errors);
+    }
+
+    /// <summary>Deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
+    public void CleanOldDllFiles(List<string> keepDllNames)
+    {
+        if (!Directory.Exists(dllDirectory))
+            return;
+
+        foreach (string file in Directory.GetFiles(dllDirectory, "*.dll"))
+        {
+            if (!keepDllNames.Contains(Path.GetFileName(file)) && TryDelete(file))
+                LogBuiltin.Info("清理旧DLL文件: " + Path.GetFileName(file));
+        }
+    }
+
+    /// <summary>Deletes what writes that were killed half way have left in the sandbox.</summary>
+    internal void CleanStagingFiles()
+    {
+        foreach (string file in Directory.GetFiles(dllDirectory, "*" + Engine.AtomicFile.StagingSuffix))
+            TryDelete(file);
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            LogBuiltin.Warn($"清理DLL文件失败 {Path.GetFileName(file)}: {error.Message}");
+            return false;
+        }
+    }
+
+    private string? FindFault(DllInfo entry)
+    {
+        var file = new FileInfo(Path.Combine(dllDirectory, entry.name));
+        if (!file.Exists)
+            return "DLL文件不存在: " + file.FullName;
+        if (file.Length != entry.size)
+            return $"DLL文件大小不匹配 {entry.name}: 期望 {entry.size}, 实际 {file.Length}";
+        return HybridHashValidator.ValidateFileHash(file.FullName, entry.hash) ? null : "DLL文件Hash验证失败: " + entry.name;
+    }
+
+    /// <summary>Logs why a file is of no use. Its fingerprint would pass for ever, so a sandbox file is deleted, to be downloaded again.</summary>
+    private string Reject(DllInfo entry, string reason)
+    {
+        LogBuiltin.Error(reason);
+        if (!entry.LoadFromStreaming)
+            TryDelete(PathOf(entry));
+        return reason;
+    }
+
+    private string ReportReadFailure(DllInfo entry, Exception error)
+    {
+        string[] lines = error switch
+        {
+            FileNotFoundException or DirectoryNotFoundException => [$"【错误-文件不存在】{entry.name}: {PathOf(entry)}", "【详细】" + error.Message],
+            UnauthorizedAccessException => [$"【错误-无权限】{entry.name}: {PathOf(entry)}", "【详细】" + error.Message],
+            _ => [$"【异常】读取文件失败 {entry.name}: {error.GetType().Name}", "【消息】" + error.Message, "【堆栈】" + error.StackTrace],
+        };
+        foreach (string line in lines)
+            LogBuiltin.Error(line);
+        return lines[0];
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using Engine;
+using Engine.Interop;
+
+namespace ScriptsBuiltin;
+
+/// <summary>Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.</summary>
+public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
+{
+    /// <summary>The fingerprint that each file had when it was loaded, by name.</summary>
+    private readonly Dictionary<string, string> _loaded = [];
+
+    /// <summary>The files that could not be read, decrypted or loaded.</summary>
+    private readonly HashSet<string> _unusablePaths = [];
+
+    private FrameTask? _loadTask;
+
+    internal bool IsLoading => _loadTask is { IsDone: false };
+
+    /// <param name="onProgress">Takes a file's name and the share of the files before it.</param>
+    /// <param name="onCompleted">Takes the number of files loaded and the errors.</param>
+    public void LoadDllsAsync(List<DllInfo> dllInfos, Action<string, float>? onProgress, Action<int, List<string>>? onCompleted) =>
+        _loadTask = taskHost.StartTask(LoadDllsTask(dllInfos, onProgress, onCompleted));
+
+    public IEnumerator LoadDllsTask(List<DllInfo> dllInfos, Action<string, float>? onProgress, Action<int, List<string>>? onCompleted)
+    {
+        var errors = new List<string>();
+        int loadedCount = 0;
+        var sorted = dllInfos.OrderBy(entry => entry.order).ToList();
+        foreach (var (index, entry) in sorted.Index())
+        {
+            onProgress?.Invoke(entry.name, (float)index / sorted.Count);
+            if (!_loaded.ContainsKey(entry.name))
+                yield return FrameTask.Guard(LoadFile(entry, errors, () => loadedCount++), error => errors.Add(ReportReadFailure(entry, error)));
+        }
+
+        onProgress?.Invoke("加载完成", 1);
+        onCompleted?.Invoke(loadedCount, errors);
+    }
+
+    /// <summary>A frame task of one step. A refused image is only logged.</summary>
+    public IEnumerator LoadAotMetadataAsync(ArraySegment<byte> image, string name, Action<bool>? onResult)
+    {
+        LogBuiltin.Info("【AOT元数据】加载" + name);
+        MetadataResult? code = null;
+        try
+        {
+            code = HotUpdateRuntime.LoadMetadata(image, MetadataMode.Superset);
+            if (code == MetadataResult.Ok)
+                LogBuiltin.Info("成功加载AOT元数据: " + name);
+            else
+                LogBuiltin.Error($"加载AOT元数据失败 {name}: {code}");
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error($"加载AOT元数据异常 {name}: {error.Message}");
+        }
+
+        onResult?.Invoke(code == MetadataResult.Ok);
+        yield return null;
+    }
+
+    /// <summary>A frame task of one step.</summary>
+    public IEnumerator LoadAssemblyAsync(ArraySegment<byte> image, string name, Action<bool>? onResult)
+    {
+        LogBuiltin.Info("【热更集】加载" + name);
+        System.Reflection.Assembly? assembly = null;
+        try
+        {
+            assembly = HotUpdateRuntime.LoadAssembly(image);
+            LogBuiltin.Info($"成功加载程序集: {name}, FullName: {assembly.FullName}");
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error($"加载程序集异常 {name}: {error.Message}");
+        }
+
+        onResult?.Invoke(assembly is not null);
+        yield return null;
+    }
+
+    /// <summary>The process holds an earlier content of one of these files, so it can never run this set.</summary>
+    internal bool HoldsReplacedFile(List<DllInfo> dllInfos) => dllInfos.Exists(entry =>
+        _loaded.TryGetValue(entry.name, out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(PathOf(entry)));
+
+    /// <summary>The process holds some files, but not all of these.</summary>
+    internal bool HoldsOtherSet(List<DllInfo> dllInfos) => _loaded.Count > 0 && !dllInfos.TrueForAll(entry => _loaded.ContainsKey(entry.name));
+
+    /// <summary>The file failed to load in this process and has not loaded since, whatever its fingerprint says.</summary>
+    internal bool FoundUnusable(DllInfo entry) => _unusablePaths.Contains(PathOf(entry));
+
+    private string PathOf(DllInfo entry) => entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(dllDirectory, entry.name);
+
+    private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
+    {
+        string path = PathOf(entry);
+        LogBuiltin.Info("【路径】" + path);
+        yield return null;
+
+        // Until the file has proved itself, whichever way this step ends.
+        _unusablePaths.Add(path);
+        byte[]? bytes = null;
+        if (entry.LoadFromStreaming)
+            yield return WebRequestBuiltin.ReadAllBytes(path, answer => bytes = answer);
+        else
+            bytes = File.ReadAllBytes(path);
+
+        if (bytes is not { Length: > 0 })
+        {
+            errors.Add(Reject(entry, "【错误】读取文件为空: " + entry.name));
+            yield break;
+        }
+
+        if (bytes.Length != entry.size)
+            LogBuiltin.Warn($"【警告】文件大小不匹配: {entry.name}, 实际={bytes.Length}, 期望={entry.size}");
+
+        string fingerprint = HybridHashValidator.CalculateDataHash(bytes);
+        if (AssemblyFile.DecryptInPlace(bytes) is not { } image)
+        {
+            errors.Add(Reject(entry, "【错误】解密失败: " + entry.name));
+            yield break;
+        }
+
+        yield return entry.IsAotMeta ? LoadAotMetadataAsync(image, entry.name, Record) : LoadAssemblyAsync(image, entry.name, Record);
+        yield return null;
+
+        void Record(bool succeeded)
+        {
+            if (!succeeded && !entry.IsAotMeta)
+            {
+                errors.Add(Reject(entry, "加载程序集失败: " + entry.name));
+                return;
+            }
+
+            _unusablePaths.Remove(path);
+            _loaded[entry.name] = fingerprint;
+            if (!succeeded)
+                return;
+
+            onLoaded();
+            LogBuiltin.Info("成功加载DLL: " + entry.name);
+        }
+    }
+}

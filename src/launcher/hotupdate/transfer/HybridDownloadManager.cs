@@ -1,0 +1,113 @@
+using System.Collections;
+using Engine;
+using Engine.Web;
+
+namespace ScriptsBuiltin;
+
+/// <summary>Downloads one batch of files at a time, a few at once and in the order given. It never retries.</summary>
+public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrentDownloads)
+{
+    private const int RequestTimeout = 30;
+    private const string Cancelled = "下载已取消";
+
+    private readonly Queue<DownloadTask> _downloadQueue = new();
+    private readonly List<DownloadTask> _activeDownloads = [];
+    private readonly Dictionary<DownloadTask, FrameTask> _taskRunMap = [];
+
+    /// <summary>Null once the batch has ended or was cancelled. A download whose batch is no longer this one reports nothing.</summary>
+    private Batch? _batch;
+
+    internal bool IsBusy => _batch is not null;
+
+    /// <summary>Cancels the running batch and starts this one. The tasks say how each download ended.</summary>
+    public void StartDownload(
+        List<DownloadTask> tasks, Action<List<DownloadTask>>? onAllCompleted, Action<DownloadTask>? onTaskProgress, Action<DownloadTask>? onTaskCompleted)
+    {
+        CancelAll();
+        _batch = new Batch([.. tasks], onAllCompleted, onTaskProgress, onTaskCompleted);
+        foreach (var task in tasks)
+        {
+            (task.error, task.progress, task.isCompleted, task.data) = (null, 0, false, null);
+            _downloadQueue.Enqueue(task);
+        }
+
+        ProcessDownloadQueue(_batch);
+    }
+
+    /// <summary>Stops everything without a callback. Running downloads end as cancelled; queued ones stay as they are.</summary>
+    public void CancelAll()
+    {
+        _batch = null;
+        _downloadQueue.Clear();
+        foreach (var run in _taskRunMap.Values)
+            run.Stop();
+        _taskRunMap.Clear();
+        foreach (var task in _activeDownloads)
+            (task.error, task.isCompleted) = (Cancelled, true);
+        _activeDownloads.Clear();
+    }
+
+    public float GetOverallProgress(List<DownloadTask>? tasks) => tasks is { Count: > 0 } ? tasks.Average(task => task.progress) : 0;
+
+    private bool IsCurrent(Batch batch) => ReferenceEquals(_batch, batch);
+
+    private void ProcessDownloadQueue(Batch batch)
+    {
+        while (IsCurrent(batch) && _activeDownloads.Count < maxConcurrentDownloads && _downloadQueue.TryDequeue(out var task))
+        {
+            _activeDownloads.Add(task);
+            var run = taskHost.StartTask(FrameTask.Guard(DownloadFileTask(task, batch), error => End(task, batch, "下载失败: " + error.Message)));
+            if (IsCurrent(batch) && !task.isCompleted)
+                _taskRunMap[task] = run;
+            else
+                run.Stop();
+        }
+
+        if (!IsCurrent(batch) || _activeDownloads.Count > 0 || _downloadQueue.Count > 0)
+            return;
+
+        _batch = null;
+        batch.OnAllCompleted?.Invoke(batch.AllTasks);
+    }
+
+    private IEnumerator DownloadFileTask(DownloadTask task, Batch batch)
+    {
+        LogBuiltin.Info($"开始下载: {task.url} -> {task.localPath}");
+        PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
+        var body = task.expectedSize > 0 ? new BufferDownloadHandler { Limit = task.expectedSize } : new BufferDownloadHandler();
+        using var request = new WebRequest(task.url) { Timeout = RequestTimeout, Handler = body }.Send();
+        while (!request.IsDone)
+        {
+            task.progress = request.Progress;
+            batch.OnTaskProgress?.Invoke(task);
+            yield return null;
+        }
+
+        string? error = FindFault(task, request, body) ?? Save(task, request.Data!);
+        if (error is null)
+            batch.OnTaskProgress?.Invoke(task);
+        End(task, batch, error);
+    }
+
+    private void End(DownloadTask task, Batch batch, string? error)
+    {
+        if (!IsCurrent(batch))
+            return;
+
+        (task.error, task.isCompleted) = (error, true);
+        if (error is not null)
+            LogBuiltin.Error($"[下载失败] {task.url}: {error}");
+        Log.Guard(() => OnTaskCompleted(task, batch));
+    }
+
+    private void OnTaskCompleted(DownloadTask task, Batch batch)
+    {
+        _activeDownloads.Remove(task);
+        _taskRunMap.Remove(task);
+        Log.Guard(() => batch.OnTaskCompleted?.Invoke(task));
+        ProcessDownloadQueue(batch);
+    }
+
+    private sealed record Batch(
+        List<DownloadTask> AllTasks, Action<List<DownloadTask>>? OnAllCompleted, Action<DownloadTask>? OnTaskProgress, Action<DownloadTask>? OnTaskCompleted);
+}

@@ -1,0 +1,125 @@
+using Engine;
+using Engine.Widgets;
+
+namespace ScriptsBuiltin;
+
+public partial class UpdateLuaAdapter
+{
+    private const string ConfirmPath = "layout/btn_update";
+    private const string ConfirmLabelPath = "layout/btn_update/txt_update";
+    private const string MessagePath = "layout/information_panel/txt_update_new";
+    private const float OpenHarmonyQuitDelay = 0.01f;
+
+    private SceneObject? _applicationUpdate;
+    private Button? _applicationUpdateBtn;
+    private SceneObject? _networkTips;
+    private Button? _networkRetry;
+    private Button? _networkCancel;
+    private Text? _networkTipsText;
+    private Text? _networkTipsOkText;
+    private Text? _networkTipsCancelText;
+    private bool _isChangeBtnPos;
+    private float _btnOriPosX;
+
+    /// <summary>Shows the prompt. A click hides it before its action runs, and an empty label text keeps the label of the prompt before.</summary>
+    /// <param name="btnCount">1 for the confirm button alone, 2 for both; any other count leaves the buttons as they are.</param>
+    public void ShowPrompt(string? msg, Action? onOk, Action? onCancel, int btnCount, string? okText, string? cancelText)
+    {
+        if (!CanShow(_networkTips, msg))
+            return;
+
+        _networkTips!.SetActive(true);
+        _networkTipsText?.Content = msg ?? "";
+        if (btnCount is 1 or 2)
+            ArrangePromptButtons(withCancel: btnCount == 2);
+        if (!string.IsNullOrEmpty(okText))
+            _networkTipsOkText?.Content = okText;
+        if (!string.IsNullOrEmpty(cancelText))
+            _networkTipsCancelText?.Content = cancelText;
+
+        SetOnlyListener(_networkRetry, () => ClosePrompt(onOk));
+        SetOnlyListener(_networkCancel, () => ClosePrompt(onCancel));
+    }
+
+    /// <summary>Without its dialog a message would be lost, so it goes to the log.</summary>
+    private static bool CanShow(SceneObject? dialog, string? message)
+    {
+        if (!dialog.IsAlive())
+            LogBuiltin.Error($"{Tag}There is no dialog to show this in: {message}");
+        return dialog.IsAlive();
+    }
+
+    private static void SetOnlyListener(Button? button, Action listener)
+    {
+        button?.RemoveAllListeners();
+        button?.AddListener(listener);
+    }
+
+    private static void StartNativeUpdate(string binUrl, string appUrl)
+    {
+        if (ApplicationHelperBuiltin.RealPlatform() != Platforms.Windows)
+            Application.OpenUrl(appUrl);
+        else if (!WindowsUtils.RunUpdateExe(binUrl))
+            return;
+
+        if (IsOpenHarmony)
+            Builtin.After(OpenHarmonyQuitDelay, ApplicationHelperBuiltin.Quit);
+        else
+            ApplicationHelperBuiltin.Quit();
+    }
+
+    private void InitDialogs(SceneObject panel)
+    {
+        _applicationUpdate = panel.Node.Find("application_update")?.SceneObject;
+        _applicationUpdateBtn = FindComponent<Button>(_applicationUpdate, ConfirmPath);
+        _applicationUpdate?.SetActive(false);
+
+        _networkTips = panel.Node.Find("application_tips")?.SceneObject;
+        _networkRetry = FindComponent<Button>(_networkTips, ConfirmPath);
+        _networkCancel = FindComponent<Button>(_networkTips, "layout/btn_cancel");
+        _networkTipsText = FindComponent<Text>(_networkTips, MessagePath);
+        _networkTipsOkText = FindComponent<Text>(_networkTips, ConfirmLabelPath);
+        _networkTipsCancelText = FindComponent<Text>(_networkTips, "layout/btn_cancel/txt_update");
+        FindComponent<Text>(_networkTips, "layout/txt_at_title")?.Content = TextOf("BUILTIN_TIP_UI_TITLE");
+        _networkTipsCancelText?.Content = TextOf("BUILTIN_TIP_UI_BTN_CANCEL");
+        _networkTipsOkText?.Content = TextOf("BUILTIN_TIP_UI_BTN_UPDATE");
+        _btnOriPosX = _networkRetry?.Node.LocalPosition.X ?? 0;
+    }
+
+    /// <summary>Alone, the confirm button stands half way between the two buttons' places.</summary>
+    private void ArrangePromptButtons(bool withCancel)
+    {
+        _networkRetry?.SceneObject.SetActive(true);
+        _networkCancel?.SceneObject.SetActive(withCancel);
+        if (withCancel && _isChangeBtnPos)
+            MoveConfirmButton(_btnOriPosX);
+        else if (!withCancel && _networkCancel is not null)
+            MoveConfirmButton((_btnOriPosX + _networkCancel.Node.LocalPosition.X) * 0.5f);
+        _isChangeBtnPos = !withCancel;
+    }
+
+    private void MoveConfirmButton(float x) => _networkRetry?.Node.LocalPosition = _networkRetry.Node.LocalPosition with { X = x };
+
+    private void ClosePrompt(Action? then)
+    {
+        _networkTips!.SetActive(false);
+        then?.Invoke();
+    }
+
+    private void ShowNetworkError(string? text, Action retry) =>
+        ShowPrompt(string.IsNullOrEmpty(text) ? TextOf("BUILTIN_NETWORK_ERROR") : text, retry, ApplicationHelperBuiltin.Quit, 2, "", "");
+
+    /// <summary>The dialog has no way back. It stays when the desktop updater cannot be started.</summary>
+    private void ShowNativeUpdate(string binUrl, string appUrl)
+    {
+        string message = TextOf("BUILTIN_STRONG_UPDATE_TIP");
+        if (_isShutDown || !CanShow(_applicationUpdate, message))
+            return;
+
+        _applicationUpdate!.SetActive(true);
+        FindComponent<Text>(_applicationUpdate, "layout/txt_title_update")?.Content = TextOf("BUILTIN_STRONG_UPDATE_TITLE");
+        FindComponent<Text>(_applicationUpdate, MessagePath)?.Content = message;
+        FindComponent<Text>(_applicationUpdate, ConfirmLabelPath)?.Content = TextOf("BUILTIN_STRONG_UPDATE_BIN_TIP");
+        SetOnlyListener(_applicationUpdateBtn, () => StartNativeUpdate(binUrl, appUrl));
+    }
+}
