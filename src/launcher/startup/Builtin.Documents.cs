@@ -63,7 +63,7 @@ public partial class Builtin
             UserProtocolPath = folder + "/yhxy",
             PrivacyProtocolPath = folder + "/ysxy",
             ChildPrivacyPath = MapChildPrivacy.GetValueOrDefault(channel) ?? MapChildPrivacy[FallbackChildChannel],
-            PlatformInfo = LoadPlatformInfo(),
+            PlatformInfo = AndroidHost.ServesPlatform ? LoadPlatformInfo() : null,
             IsUseWebview = Application.Device.IsNetworkReachable,
             IsShowChildPrivacy = true,
         };

@@ -1,0 +1,95 @@
+using Engine;
+using Engine.Pages;
+using Engine.Widgets;
+
+namespace Tests.EngineLayer;
+
+public class WebViewTests
+{
+    private const string Page = "Canvas/View/Page";
+    private const string Stage = """
+        { "objects": [ { "name": "Canvas", "components": { "Canvas": {} }, "children": [
+          { "name": "View", "components": { "LayoutRect": { "sizeDelta": [800, 400] }, "MobileWebView": {}, "DesktopBrowser": {} } } ] } ] }
+        """;
+
+    [Fact]
+    public void A_page_that_fails_raises_the_error_and_says_so() => Isolated.Run(app =>
+    {
+        app.Server["/blank"] = Replies.Text("<script>document.write('all of it')</script>");
+        app.Server["/deep"] = Replies.Text(string.Concat(Enumerable.Repeat("<span>", 20000)) + "text");
+        app.Server["/huge"] = Replies.Bytes(new byte[3 << 20]);
+        var (view, events) = Open(app);
+        (string Url, int Code)[] failures =
+        [
+            (app.Server.SecureUrl("/missing"), 404),
+            (app.Server.Url("/blank"), -1),
+            (app.Server.Url("/deep"), -1),
+            (app.Server.Url("/huge"), -1),
+            (Files.Put($"{app.Folder}/needs-file-access.html", "text"), -1),
+        ];
+
+        foreach (var (url, code) in failures)
+        {
+            events.Clear();
+            view.Load(url);
+            app.RunUntil(() => events.Count > 0);
+            Assert.Equal([$"error {code} {url}"], events);
+            Assert.Equal("The page could not be loaded", Drawn()[0]);
+        }
+    });
+
+    [Fact]
+    public void A_silent_server_times_out_and_a_new_load_drops_the_old_one() => Isolated.Run(app =>
+    {
+        app.Server["/silent"] = exchange => exchange.Stall();
+        app.Server["/quick"] = Replies.Text("quick");
+        var (view, events) = Open(app);
+
+        view.Load(app.Server.Url("/silent"));
+        Assert.Equal(["Loading…"], Drawn());
+        app.Frame(16);
+        app.RunUntil(() => events.Count > 0);
+
+        view.Load(app.Server.Url("/silent"));
+        view.Load(app.Server.Url("/quick"));
+        app.RunUntil(() => events.Count > 1);
+        app.RunFor(20);
+        Assert.Equal([$"error -1 {app.Server.Url("/silent")}", $"finished 200 {app.Server.Url("/quick")}"], events);
+        Assert.Equal(["quick"], Drawn());
+    });
+
+    [Fact]
+    public void A_long_page_scrolls_within_the_given_size_and_the_next_starts_at_its_top() => Isolated.Run(app =>
+    {
+        app.StartBare(scene: Stage);
+        string file = Files.Put($"{app.Folder}/long.html", string.Concat(Enumerable.Range(1, 100).Select(line => $"<p>line {line}")));
+        var browser = app.Get<DesktopBrowser>("Canvas/View");
+        browser.Resize(600, 5000);
+        browser.Url = "file://" + file;
+        app.RunUntil(() => Drawn().Contains("line 1"));
+        Assert.Equal(new Rect(450, 175, 600, 400), app.Get<LayoutRect>(Page).ScreenBounds);
+        Assert.True(app.IsShown(Page + "/Scrollbar"));
+
+        app.PointAt(Page);
+        Input.TurnWheel(-1000);
+        app.RunUntil(() => Drawn().Contains("line 100"));
+        Assert.DoesNotContain("line 1", Drawn());
+
+        browser.Url = file;
+        app.RunUntil(() => Drawn().Count > 1);
+        Assert.Equal("line 1", Drawn()[0]);
+    });
+
+    private static List<string> Drawn() => [.. Compositor.Compose().Select(item => item.Paint).OfType<TextPaint>().Select(text => text.Block.Markup)];
+
+    private static (MobileWebView View, List<string> Events) Open(TestApp app)
+    {
+        app.StartBare(scene: Stage);
+        var view = app.Get<MobileWebView>("Canvas/View");
+        var events = new List<string>();
+        view.OnPageFinished += (_, status, url) => events.Add($"finished {status} {url}");
+        view.OnLoadingErrorReceived += (_, code, _, payload) => events.Add($"error {code} {payload.FailingUrl}");
+        view.Show(false, TransitionEdge.None, 0, null);
+        return (view, events);
+    }
+}
