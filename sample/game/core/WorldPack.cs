@@ -1,0 +1,98 @@
+using Engine;
+using Qel.Utils.DownloadUtils;
+using ScriptsBuiltin;
+
+namespace SampleGame;
+
+public enum PackState
+{
+    NotOffered,
+    Downloading,
+    Ready,
+    Failed,
+}
+
+/// <summary>The one file that the game downloads itself. The configuration's member "sample_pack" gives its address, size and MD5.</summary>
+public sealed class WorldPack
+{
+    private readonly DownloaderManager _downloads = new();
+    private readonly string? _url;
+    private readonly string _md5;
+    private double _startedAt;
+    private bool _hasArrived;
+
+    /// <summary>Starts the download, unless an earlier start has brought the file.</summary>
+    public WorldPack()
+    {
+        var offer = Json.ParseObject(MemoryCache.GetValue("app_config_json", "{}"))["sample_pack"];
+        (_url, _md5, Size) = (offer.TextOf("url"), offer.TextOf("md5") ?? "", offer.IntOf("size"));
+        _downloads.OnDownloadUpdate += download => Received = download.GetDownloadSize;
+        _downloads.OnDownloadSuccess += _ => _hasArrived = true;
+        _downloads.OnDownloadFailure += download => Fail(download.ErrorMsg);
+
+        if (File.Exists(FilePath))
+            BeReady("an earlier start brought it");
+        else
+            Download();
+    }
+
+    public PackState State { get; private set; }
+
+    public long Size { get; }
+
+    public long Received { get; private set; }
+
+    /// <summary>Bytes a second: the current speed, and once the file is there its average. 0 when nothing was measured.</summary>
+    public float Speed { get; private set; }
+
+    private string FilePath => $"{LoaderConfig.LocalResCachePath}/world-{_md5}.pack";
+
+    /// <summary>The file gets its name only after the MD5 check, so a later start can trust it.</summary>
+    public void Download()
+    {
+        if (_url is null || State == PackState.Downloading)
+            return;
+
+        (State, Received, Speed, _startedAt) = (PackState.Downloading, 0, 0, Time.SinceStartup);
+        _downloads.AddDownload(FilePath + AtomicFile.StagingSuffix, _url, _md5);
+    }
+
+    /// <summary>To be called every frame: asking for the speed is also what restarts a stalled download.</summary>
+    public void Update()
+    {
+        float speed = _downloads.GetCurrentDownloadSpeed();
+        if (_hasArrived)
+            Keep();
+        else if (State == PackState.Downloading)
+            Speed = speed;
+    }
+
+    public void Cancel() => _downloads.RemoveAllDownloads();
+
+    private void Keep()
+    {
+        _hasArrived = false;
+        try
+        {
+            AtomicFile.Commit(FilePath);
+            Speed = (float)(Size / Math.Max(Time.SinceStartup - _startedAt, 0.001));
+            BeReady("it has arrived, and its MD5 matches");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Fail(error.Message);
+        }
+    }
+
+    private void BeReady(string reason)
+    {
+        (State, Received) = (PackState.Ready, Size);
+        Log.Write(LogChannel.Plain, $"[SampleGame] The world pack is ready: {reason}.");
+    }
+
+    private void Fail(string reason)
+    {
+        (State, Received, Speed) = (PackState.Failed, 0, 0);
+        Log.Write(LogChannel.Warning, $"[SampleGame] The world pack failed: {reason}");
+    }
+}
