@@ -25,17 +25,12 @@ public static class ContentPacker
     {
         using var zip = new MemoryStream();
         ZipFile.CreateFromDirectory(folder, zip);
-        Directory.CreateDirectory(Path.GetDirectoryName(archiveFile)!);
-        File.WriteAllBytes(archiveFile, [.. ArchivePrefix, .. zip.ToArray()]);
+        File.WriteAllBytes(Folders.MakeRoomFor(archiveFile), [.. ArchivePrefix, .. zip.ToArray()]);
     }
 
     public static void CopyFolder(string source, string target)
     {
-        foreach (string file in Directory.Exists(source) ? Directory.GetFiles(source, "*", SearchOption.AllDirectories) : [])
-        {
-            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy, overwrite: true);
-        }
+        foreach (string file in Folders.FilesIn(source))
+            File.Copy(Path.Combine(source, file), Folders.MakeRoomFor(Path.Combine(target, file)), overwrite: true);
     }
 }

@@ -2,12 +2,9 @@ namespace Tests.Support;
 
 public static class Repository
 {
-    public static string Root { get; } = FindRoot(new DirectoryInfo(AppContext.BaseDirectory));
+    public static string Root { get; } = SampleTool.Folders.Repository;
 
-    public static string SampleContent => Path.Combine(Root, "sample", "content");
-
-    private static string FindRoot(DirectoryInfo folder) =>
-        File.Exists(Path.Combine(folder.FullName, "Launcher.slnx")) ? folder.FullName : FindRoot(folder.Parent!);
+    public static string SampleContent => SampleTool.Folders.SampleContent;
 }
 
 public sealed class TempFolder : IDisposable

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
-using Engine;
 using SampleTool;
 
 namespace Tests.Support;
@@ -49,12 +48,7 @@ public sealed class PlayerProcess : IDisposable
 
     public Process Process => _process ?? throw new InvalidOperationException("The player has not been started.");
 
-    public void ChangeSettings(Action<JsonObject> change)
-    {
-        var settings = Json.ParseObject(File.ReadAllText($"{DataPath}/settings.json"));
-        change(settings);
-        File.WriteAllText($"{DataPath}/settings.json", Json.Serialize(settings));
-    }
+    public void ChangeSettings(Action<JsonObject> change) => new SampleInstall(InstallPath).ChangeSettings(change);
 
     /// <summary>Makes a scene of the test's own the first one.</summary>
     public void UseScene(string scene)
@@ -87,7 +81,8 @@ public sealed class PlayerProcess : IDisposable
 
     public bool Logged(string text) => _output.Any(line => line.Contains(text, StringComparison.Ordinal));
 
-    public void WaitForLog(string text) => Eventually.True(() => Logged(text), $"the log line \"{text}\"", Transcript);
+    public void WaitForLog(string text, int times = 1) =>
+        Eventually.True(() => _output.Count(line => line.Contains(text, StringComparison.Ordinal)) >= times, $"the log line \"{text}\"", Transcript);
 
     /// <summary>Answers the exit code, once all that the player wrote has arrived.</summary>
     public int WaitForExit()

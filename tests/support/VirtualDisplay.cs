@@ -1,39 +1,21 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using SampleTool;
 using SkiaSharp;
 
 namespace Tests.Support;
 
 /// <summary>An X server of the test's own, with real pointer and key input and a view of its pixels.</summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : XServer
 {
-    private readonly TempFolder _folder = new();
-    private readonly List<Process> _processes = [];
-
     /// <param name="windowManager">Needed to minimise, maximise and close windows; without one a window has no frame.</param>
-    public VirtualDisplay(int width = 1600, int height = 900, bool windowManager = false)
+    public VirtualDisplay(int width = 1600, int height = 900, bool windowManager = false) : base(width, height)
     {
-        var server = Start("Xvfb", "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", "-fbdir", _folder.Path);
-        _processes.Add(server);
-        Name = ":" + (server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
         if (!windowManager)
             return;
 
-        string ready = Path.Combine(_folder.Path, "ready");
-        _processes.Add(Start("openbox", "--sm-disable", "--startup", $"touch {ready}"));
+        string ready = Path.Combine(Folder, "ready");
+        Launch("openbox", "--sm-disable", "--startup", $"touch {ready}");
         Eventually.True(() => File.Exists(ready));
-    }
-
-    /// <summary>The value for DISPLAY.</summary>
-    public string Name { get; } = "";
-
-    /// <summary>Runs an X program such as xdotool or wmctrl on this display, and answers what it printed.</summary>
-    public string Run(string program, params object[] arguments)
-    {
-        using var process = Start(program, arguments);
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
     }
 
     /// <summary>Waits until a window with this title is shown.</summary>
@@ -44,44 +26,18 @@ public sealed class VirtualDisplay : IDisposable
         return new VirtualWindow(this, id);
     }
 
-    public void Dispose()
-    {
-        foreach (var process in Enumerable.Reverse(_processes))
-        {
-            // Killed outright, the server would leave its socket behind.
-            Run("sh", "-c", $"kill {process.Id}");
-            process.WaitForExit();
-            process.Dispose();
-        }
-
-        _folder.Dispose();
-    }
-
-    /// <summary>The server keeps its screen in a file: a header of big-endian numbers, a colour table, then the pixels.</summary>
     internal SKBitmap Screenshot(SKRectI area)
     {
-        byte[] file = File.ReadAllBytes(Path.Combine(_folder.Path, "Xvfb_screen0"));
-        int Field(int index) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
-        int start = Field(0) + Field(19) * 12, rowBytes = Field(12);
-        area.Intersect(SKRectI.Create(Field(4), Field(5)));
+        var screen = Capture();
+        area.Intersect(SKRectI.Create(screen.Width, screen.Height));
 
         var bitmap = new SKBitmap(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Opaque);
         var pixels = bitmap.GetPixelSpan();
         for (int row = 0; row < area.Height; row++)
-            file.AsSpan(start + (area.Top + row) * rowBytes + area.Left * 4, area.Width * 4).CopyTo(pixels[(row * bitmap.RowBytes)..]);
+            screen.Row(area.Left, area.Top + row, area.Width).CopyTo(pixels[(row * bitmap.RowBytes)..]);
         for (int alpha = 3; alpha < pixels.Length; alpha += 4)
             pixels[alpha] = byte.MaxValue;
         return bitmap;
-    }
-
-    private Process Start(string program, params object[] arguments)
-    {
-        var start = new ProcessStartInfo(program, arguments.Select(argument => $"{argument}")) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = Name;
-        start.Environment["XDG_CACHE_HOME"] = start.Environment["XDG_CONFIG_HOME"] = _folder.Path;
-        var process = Process.Start(start)!;
-        process.BeginErrorReadLine();
-        return process;
     }
 }
 

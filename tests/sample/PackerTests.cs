@@ -1,0 +1,91 @@
+using System.Text;
+using SampleTool;
+using ScriptsBuiltin;
+
+namespace Tests.Sample;
+
+public sealed class PackerTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void AManifestBecomesStaticFilesAtTheAddressesThatTheLauncherAsks()
+    {
+        Files.Put($"{_folder.Path}/build/Base.dll", Files.RandomBytes(300));
+        Files.Put($"{_folder.Path}/build/bin/Game.dll", Files.RandomBytes(5001));
+        string manifest = Files.Put($"{_folder.Path}/build/release.json", """
+            { "major": 2, "minor": 9, "files": [
+              { "path": "bin/Game.dll", "version": 7, "order": 5 }, { "path": "Base.dll", "version": 1, "metadata": true } ] }
+            """);
+
+        ReleasePacker.PackForServer(Release.Read(manifest), $"{_folder.Path}/site");
+
+        var info = new HybridUpdateInfo();
+        Assert.True(info.ParseBytes(File.ReadAllBytes($"{_folder.Path}/site/2.9/hybrid_version.bytes")));
+        Assert.Equal([("Game.dll", 7, 5, false), ("Base.dll", 1, 0, true)], info.dlls.Select(dll => (dll.name, (int)dll.version, (int)dll.order, dll.IsAotMeta)));
+        Assert.All(info.dlls, dll =>
+        {
+            byte[] served = File.ReadAllBytes(dll.GetDownloadUrl($"{_folder.Path}/site", $"{info.major}.{dll.version}"));
+            Assert.Equal((dll.size, dll.hash), (served.Length, HybridHashValidator.CalculateDataHash(served)));
+        });
+    }
+
+    [Fact]
+    public void TheFingerprintChangesWithTheLastByteOfAnImageAndNotWithoutAChange()
+    {
+        byte[] image = Files.RandomBytes(5000);
+        string? FingerprintOf(byte[] bytes) => ReleasePacker.PackForServer(new Release(1, 1, [new("Game.dll", bytes)]), _folder.Path).dlls[0].hash;
+
+        Assert.Equal(FingerprintOf(image), FingerprintOf([.. image]));
+        Assert.NotEqual(FingerprintOf(image), FingerprintOf([.. image[..^1], (byte)~image[^1]]));
+    }
+
+    [Fact]
+    public void AnUnusableReleaseIsRefusedAndLeavesTheInstallAsItWas()
+    {
+        var file = new ReleaseFile("Game.dll", [1, 2, 3]);
+        ReleasePacker.PackIntoInstall(new Release(1, 1, [file]), _folder.Path);
+        ReleaseFile[][] unusable = [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }]];
+
+        Assert.All(unusable, files => Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));
+        Assert.Equal(["Game.dll", "hybrid_version.bytes"], Folders.FilesIn($"{_folder.Path}/packaged/HybridDlls"));
+    }
+
+    [Fact]
+    public void PackedScriptsAreReadBackByTheirModuleNames() => Isolated.Run(app =>
+    {
+        Files.Put($"{app.Folder}/scripts/main.lua", "return 1");
+        Files.Put($"{app.Folder}/scripts/ui/商店.lua", "return 2");
+        Files.Put($"{app.Folder}/scripts/notes.txt", "no script");
+        ScriptPacker.Pack($"{app.Folder}/scripts", $"{app.Folder}/out/scripts.bytes", app.DataPath);
+        app.StartBare();
+
+        var scripts = new Dictionary<string, byte[]>();
+        Assert.Equal("return 2", Encoding.UTF8.GetString(LuaHelper.Load($"{app.Folder}/out/scripts.bytes", "p", scripts, "p.ui.商店")!));
+        Assert.Equal(["p.main", "p.ui.商店"], scripts.Keys);
+    });
+
+    [Fact]
+    public void BuildingIntoAnInstallAgainReplacesItsOwnFilesAndKeepsAllOthers()
+    {
+        var install = new SampleInstall($"{_folder.Path}/install");
+        Files.Put($"{_folder.Path}/first/rtqvn", "first");
+        Files.Put($"{_folder.Path}/first/runtime.so", "only in the first build");
+        Files.Put($"{_folder.Path}/second/rtqvn", "second");
+        install.CopyPlayer($"{_folder.Path}/first");
+        install.PackSample("ios", domestic: true);
+        Files.Put($"{install.Folder}/notes.txt", "the user's");
+        string stale = Files.Put($"{install.DataPath}/packaged/src/stale.bundle", "from earlier content");
+
+        install.CopyPlayer($"{_folder.Path}/second");
+        install.PackSample("windows");
+
+        Assert.Equal(["notes.txt", "rtqvn"], Directory.GetFiles(install.Folder).Select(Path.GetFileName).Order());
+        Assert.Equal("second", File.ReadAllText($"{install.Folder}/rtqvn"));
+        Assert.False(File.Exists(stale));
+        Assert.Contains("\"platform\": \"windows\"", File.ReadAllText($"{install.DataPath}/settings.json"));
+        Assert.Equal(File.ReadAllText($"{Repository.SampleContent}/resources/ChannelID.json"), File.ReadAllText($"{install.DataPath}/resources/ChannelID.json"));
+    }
+}

@@ -1,0 +1,25 @@
+using System.Net;
+using SampleTool;
+
+namespace Tests.Sample;
+
+public sealed class SampleServerTests
+{
+    [Fact]
+    public async Task PagesFollowTheChannelAndNothingOutsideTheSiteIsServed()
+    {
+        using var folder = new TempFolder();
+        Files.Put($"{folder.Path}/secret.txt", "secret");
+        using var server = new SampleServer($"{folder.Path}/site", SampleReleases.Release2);
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new Uri(server.Url) };
+
+        foreach (var (channel, file) in ((string, string)[])[("qvnhwgp001", "policy_user.html"), ("qvn00010", "policy_user_sc.html")])
+        {
+            string page = await client.GetStringAsync($"/activity_panel/template/h/policy_user?channel={channel}&gName=Quorvane");
+            Assert.Equal(File.ReadAllText($"{Repository.SampleContent}/pages/{file}"), page);
+        }
+
+        foreach (string path in (string[])["/", "/cdn", "/..%2Fsecret.txt", "/..%5Csecret.txt", $"/%2F{folder.Path}/secret.txt", "/x/template/h/none"])
+            Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(path)).StatusCode);
+    }
+}
