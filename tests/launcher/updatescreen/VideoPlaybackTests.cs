@@ -1,0 +1,205 @@
+using System.Reflection;
+using Engine;
+using Engine.Video;
+using Engine.Widgets;
+using Player;
+using ScriptsBuiltin;
+
+namespace Tests.UpdateScreen;
+
+public class VideoPlaybackTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_music_settings_mute_every_track(bool enginePlayer) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        (float Volume, int Switch, bool Muted)[] cases = [(0.5f, 1, false), (0, 1, true), (float.Epsilon, 1, !enginePlayer), (1, 0, true)];
+        foreach (var (volume, musicSwitch, muted) in cases)
+        {
+            Preferences.SetFloat("music_volume", volume);
+            Preferences.SetInt("music_switch", musicSwitch);
+            stage.LaunchAndPlay();
+            AssertSound(app, muted ? SoundState.Muted : SoundState.Audible);
+        }
+
+        if (enginePlayer)
+            VideoAudioController.UpdateAudioMute(stage.VideoPlayer, isMute: false);
+        else
+            stage.MediaPlayer.IsMuted = false;
+        AssertSound(app, SoundState.Audible);
+        app.Get<AudioListener>("Application").Enabled = false;
+        AssertSound(app, SoundState.Muted);
+    });
+
+    [Fact]
+    public void Old_Windows_gets_the_older_decoder_and_is_still_heard() => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, platform: Platforms.Windows);
+        (string System, bool IsOld)[] cases =
+        [
+            ("Windows 7 Service Pack 1 (6.1.7601) 64bit", true), ("Windows 10 (10.0.19045) 64bit", false), ("WINDOWS 8.1", true),
+            ("Windows 11, like Windows 8", false), ("", true), ("Something else", false),
+        ];
+        foreach (var (system, isOld) in cases)
+        {
+            app.Host.OperatingSystem = system;
+            stage.LaunchAndPlay();
+            Assert.Equal(
+                isOld ? (WindowsVideoInterface.MediaFoundation, WindowsAudioOutput.Engine) : (WindowsVideoInterface.WinRT, WindowsAudioOutput.System),
+                (stage.MediaPlayer.WindowsVideoInterface, stage.MediaPlayer.WindowsAudioOutput));
+            AssertSound(app, SoundState.Audible);
+        }
+
+        Assert.Single(stage.MediaPlayer.SceneObject.GetComponentsInChildren<MediaAudioOutput>());
+    });
+
+    [Fact]
+    public void The_video_pauses_with_the_app_unless_the_game_has_taken_that_over() => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app);
+        stage.LaunchAndPlay();
+
+        stage.Screen.OnAppPause(true);
+        Assert.Equal(0, FramesIn(app, 2));
+        AssertSound(app, SoundState.Paused);
+        stage.Screen.OnAppPause(false);
+        Assert.InRange(FramesIn(app, 0.5), 14, 17);
+
+        // The second play comes a second after the resume, whatever happened in between.
+        stage.MediaPlayer.Pause();
+        Assert.Equal(0, FramesIn(app, 0.4));
+        Assert.NotEqual(0, FramesIn(app, 0.3));
+
+        stage.Screen.OnAppPause(false);
+        MemoryCache.SetValue("IS_LUA_OBSERVE_APP_PAUSE", true);
+        stage.Screen.OnAppPause(true);
+        Assert.True(stage.MediaPlayer.IsPlaying);
+        stage.MediaPlayer.Pause();
+        stage.Screen.OnAppPause(false);
+        Assert.Equal(0, FramesIn(app, 2));
+
+        MemoryCache.SetValue("IS_LUA_OBSERVE_APP_PAUSE", false);
+        stage.MediaPlayer.Enabled = false;
+        stage.Screen.OnAppPause(false);
+        app.RunFor(2);
+        Assert.False(stage.MediaPlayer.IsPlaying);
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_stall_the_picture_catches_up_a_little_and_no_more(bool enginePlayer) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        stage.LaunchAndPlay();
+        long before = app.Video.Last.FramesTaken;
+        app.Frame(600);
+        Assert.InRange(app.Video.Last.FramesTaken - before, 14, 17);
+        Assert.InRange(FramesIn(app, 1), 29, 32);
+    });
+
+    [Fact]
+    public void The_engine_player_renders_into_a_texture_of_the_containers_size() => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, platform: Platforms.OpenHarmony);
+        stage.LaunchAndPlay();
+        var first = stage.VideoPlayer.Target!;
+        Assert.Equal((108, 60, 16, RenderTextureFormat.Default), (first.Width, first.Height, first.DepthBits, first.Format));
+        Assert.Same(first, app.Get<RawImage>($"{VideoStage.ContainerPath}/RawImage").Texture);
+        Assert.False(app.Get<VideoDisplay>(VideoStage.ContainerPath).Enabled);
+
+        app.Host.SupportsHalfFloatTargets = true;
+        stage.LaunchAndPlay();
+        Assert.Same(first, stage.VideoPlayer.Target);
+
+        stage.UsePanel("""
+            { "name": "Movana Video", "components": { "LayoutRect": { "sizeDelta": [50, 40] } },
+              "children": [ { "name": "own", "components": { "RawImage": {}, "LayoutRect": { "sizeDelta": [5, 4] } } } ] }
+            """);
+        stage.LaunchAndPlay();
+        var second = stage.VideoPlayer.Target!;
+        Assert.Equal((50, 40, RenderTextureFormat.HalfFloat), (second.Width, second.Height, second.Format));
+        Assert.Same(second, Assert.Single(Scene.Find(VideoStage.ContainerPath)!.GetComponentsInChildren<RawImage>()).Texture);
+        Assert.Same(first, RenderTexture.Rent(108, 60, 16, RenderTextureFormat.Default));
+    });
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 0.5)]
+    [InlineData(true, 0)]
+    [InlineData(true, 0.5)]
+    public void A_screen_that_is_shut_down_while_it_waits_leaves_the_player_to_the_next(bool enginePlayer, double wait) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        app.Video.OnOpen = video => video.IsLoaded = false;
+        stage.Launch();
+        app.RunFor(wait);
+        stage.Screen.Shutdown();
+        int opened = app.Video.Opened.Count;
+        app.RunFor(0.5);
+        Assert.Equal(opened, app.Video.Opened.Count);
+
+        app.Video.OnOpen = null;
+        stage.LaunchAndPlay();
+        app.RunFor(4);
+        Assert.Equal((1, true), (stage.Releases, stage.ShowsVideo));
+        Assert.NotEqual(0, FramesIn(app, 1));
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fifty_restarts_leave_nothing_behind(bool enginePlayer) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        Files.Put(VideoStage.CachedVideo, File.ReadAllBytes(Clips.Make($"{app.Folder}/a.mp4", "testsrc=s=64x32:d=1")));
+        Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: false));
+        (int Components, int Handlers) Census()
+        {
+            app.Frame(0);
+            var components = Scene.Roots.SelectMany(root => root.GetComponentsInChildren<Component>()).ToList();
+            return (components.Count, components.Sum(component => component.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+                .Sum(field => (field.GetValue(component) as Delegate)?.GetInvocationList().Length ?? 0)));
+        }
+
+        void PlayInRealTime()
+        {
+            stage.Launch();
+            Eventually.True(() =>
+            {
+                app.Frame(0.002);
+                return stage.ShowsVideo;
+            });
+        }
+
+        PlayInRealTime();
+        var first = Census();
+        for (int restart = 1; restart < 50; restart++)
+        {
+            stage.Launch();
+            app.RunFor(0.1);
+        }
+
+        PlayInRealTime();
+        Assert.Equal(first, Census());
+        Eventually.True(() => Clips.DecodersIn(app.Folder) == 1);
+        Assert.Single(Directory.GetFiles(LoaderConfig.LocalCachePath));
+        app.Shutdown();
+        Eventually.True(() => Clips.DecodersIn(app.Folder) == 0);
+    });
+
+    private static long FramesIn(TestApp app, double seconds)
+    {
+        long before = app.Video.Last.FramesTaken;
+        app.RunFor(seconds);
+        return app.Video.Last.FramesTaken - before;
+    }
+
+    private static void AssertSound(TestApp app, SoundState expected)
+    {
+        app.Frame();
+        Assert.Equal([expected, expected], app.Video.Last.Sound);
+    }
+}
