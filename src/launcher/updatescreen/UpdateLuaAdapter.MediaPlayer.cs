@@ -105,7 +105,7 @@ public partial class UpdateLuaAdapter
         }
         catch (Exception error)
         {
-            LogBuiltin.ErrorFormat("[UpdateLuaAdapter] OpenMedia exception: {0}", error);
+            LogBuiltin.ErrorFormat(Tag + "OpenMedia exception: {0}", error);
             return false;
         }
         finally
@@ -118,7 +118,7 @@ public partial class UpdateLuaAdapter
     {
         yield return WaitWhile(() => IsFlowWaiting, VideoStartupTimeout);
         if (IsFlowWaiting)
-            GiveUpOnMedia("[UpdateLuaAdapter] MovanaVideo 启动超时，使用 loading_bg 继续更新流程");
+            GiveUpOnMedia(Tag + "MovanaVideo 启动超时，使用 loading_bg 继续更新流程");
     }
 
     private void OnMediaStarted() => ContinueStartupFlowOnce();
@@ -155,7 +155,7 @@ public partial class UpdateLuaAdapter
         else if (HasMoved())
             RevealMedia();
         else
-            GiveUpOnMedia("[UpdateLuaAdapter] MovanaVideo 首帧未通过连续帧确认，保持显示 loading_bg");
+            GiveUpOnMedia(Tag + "MovanaVideo 首帧未通过连续帧确认，保持显示 loading_bg");
     }
 
     private void RevealMedia()
@@ -168,7 +168,7 @@ public partial class UpdateLuaAdapter
 
     private void OnMediaError()
     {
-        LogBuiltin.Error("[UpdateLuaAdapter] OnMediaError");
+        LogBuiltin.Error(Tag + "OnMediaError");
         SetVideoDisplayOpacity(0);
         GiveUpOnMedia();
     }

@@ -27,6 +27,7 @@ public partial class UpdateLuaAdapter
 
         foreach (var child in pop.Node.Children.Reverse())
             child.SceneObject.Destroy();
+        DestroyEarlierVideoContainer();
 
         var panel = AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "updater/res/ui/UpdaterPanel.prefab")?.Instantiate(pop.Node);
         if (panel is null)
@@ -54,7 +55,7 @@ public partial class UpdateLuaAdapter
         InitNotices();
 
         _onReady = onReady;
-        FadeOutSplashCanvas(_onReady);
+        PrepareMediaChild(panel);
         _networkTips?.SetActive(false);
     }
 

@@ -22,7 +22,7 @@ public partial class UpdateLuaAdapter
     private VideoDisplay? _videoDisplay;
     private bool _hasContinuedStartupFlow;
 
-    private static bool IsUseVideoPlayer => LowDeviceInfo.IsLowDevice() || ApplicationHelperBuiltin.RealPlatform() == Platforms.OpenHarmony;
+    private static bool IsUseVideoPlayer => LowDeviceInfo.IsLowDevice() || IsOpenHarmony;
 
     /// <summary>A screen that has been shut down waits for nothing: the players belong to the next one.</summary>
     private bool IsFlowWaiting => !_hasContinuedStartupFlow && !_isShutDown;
@@ -64,9 +64,9 @@ public partial class UpdateLuaAdapter
         _startupVideoFallback = container.Node.Find("loading_bg")?.SceneObject;
         _startupVideoFallbackImage = _startupVideoFallback?.GetComponent<Image>();
         if (_startupVideoFallback is null)
-            LogBuiltin.Warn("[UpdateLuaAdapter] 找不到启动视频兜底节点 Movana Video/loading_bg");
+            LogBuiltin.Warn(Tag + "找不到启动视频兜底节点 Movana Video/loading_bg");
         else if (_startupVideoFallbackImage is null)
-            LogBuiltin.Warn("[UpdateLuaAdapter] loading_bg 缺少 Image 组件");
+            LogBuiltin.Warn(Tag + "loading_bg 缺少 Image 组件");
         else
             _startupVideoFallbackImage.CatchesTouches = false;
         SetStartupVideoFallbackVisible(true);
@@ -101,7 +101,7 @@ public partial class UpdateLuaAdapter
 
         if ((host.Node.Find(nodeName)?.SceneObject ?? InstantiatePlayer(nodeName, host.Node)) is not { } player)
         {
-            LogBuiltin.Warn($"[UpdateLuaAdapter] 找不到 {nodeName}.prefab");
+            LogBuiltin.Warn($"{Tag}找不到 {nodeName}.prefab");
             ContinueWithFallback();
         }
         else if (nodeName == MediaPlayerName)

@@ -8,7 +8,7 @@ public partial class UpdateLuaAdapter
 {
     private const string VideoBgName = "tmp_updater_bg";
     private const float VideoFetchTimeout = 10;
-    private const string VideoFetchFailed = "[UpdateLuaAdapter] 下载视频背景失败：";
+    private const string VideoFetchFailed = Tag + "下载视频背景失败：";
 
     private string _videoBgName = "";
 

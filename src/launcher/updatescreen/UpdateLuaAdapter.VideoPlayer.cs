@@ -101,7 +101,7 @@ public partial class UpdateLuaAdapter
         UnhookVideoPlayer();
         source.SendsFrameEvents = false;
         source.Enabled = false;
-        LogBuiltin.Error("[UpdateLuaAdapter] VideoPlayer error: " + message);
+        LogBuiltin.Error(Tag + "VideoPlayer error: " + message);
         ContinueWithFallback();
     }
 

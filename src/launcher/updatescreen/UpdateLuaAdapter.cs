@@ -31,6 +31,8 @@ public partial class UpdateLuaAdapter
     {
         _isShutDown = true;
         _fadeOut?.Kill();
+        UnhookMediaPlayer();
+        UnhookVideoPlayer();
         if (_isHotUpdateRunning && HybirdUpdateHelper.IsUpdating())
             HybirdUpdateHelper.StopUpdate();
         AssetLoaderBuiltin.ReleaseAllAssetBundles();
