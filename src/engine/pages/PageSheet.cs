@@ -98,7 +98,8 @@ internal sealed class PageSheet
         return text;
     }
 
-    private Node AddBlock(string name, Vector2 padding, float spacing = 0) => AddStack(Filling(name, _content.Node).SceneObject, spacing, padding).Node;
+    private Node AddBlock(string name, Vector2 padding, float spacing = 0) =>
+        AddStack(Filling(name, _content.Node).SceneObject, spacing, padding).Node;
 
     private void AddHeading(PageHeading heading) =>
         AddText(AddBlock("Heading", new Vector2(0, 4)), heading.Markup, HeadingSizes[heading.Level - 1], bold: true);

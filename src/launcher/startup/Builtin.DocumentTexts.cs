@@ -47,7 +47,8 @@ public partial class Builtin
 
     private static void ResetContentPosition(Node? content) => content?.Rect?.AnchoredPosition = Vector2.Zero;
 
-    private static void SetProtocolListActive(List<Text>? list, bool active) => list?.ForEach(widget => widget.OrNull()?.SceneObject.SetActive(active));
+    private static void SetProtocolListActive(List<Text>? list, bool active) =>
+        list?.ForEach(widget => widget.OrNull()?.SceneObject.SetActive(active));
 
     private static void CleanTempObjList(List<Text>? list)
     {

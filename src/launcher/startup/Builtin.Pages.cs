@@ -30,7 +30,9 @@ public partial class Builtin
     private static string GetThirdPartyProtocolUrl()
     {
         string path = Path.Combine(LoaderConfig.LocalSrcPath, THIRD_PARTY_PROTOCOL_FILE_NAME).Replace('\\', '/');
-        return File.Exists(path) ? WebRequestBuiltin.ConvertToWWWPath(path) : MobileWebView.PackagedFileUrl("src/" + THIRD_PARTY_PROTOCOL_FILE_NAME);
+        return File.Exists(path)
+            ? WebRequestBuiltin.ConvertToWWWPath(path)
+            : MobileWebView.PackagedFileUrl("src/" + THIRD_PARTY_PROTOCOL_FILE_NAME);
     }
 
     /// <summary>An empty prefix is asked for again.</summary>

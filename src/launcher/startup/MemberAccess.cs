@@ -33,7 +33,8 @@ internal static class MemberAccess
         Set(obj, name, type => type.GetField(name), field => field.SetValue(obj, value));
 
     public static void SetProperty(object? obj, string name, object? value) =>
-        Set(obj, name, type => type.GetProperty(name), property => property.SetValue(obj, value, BindingFlags.DoNotWrapExceptions, null, null, null));
+        Set(obj, name, type => type.GetProperty(name),
+            property => property.SetValue(obj, value, BindingFlags.DoNotWrapExceptions, null, null, null));
 
     private static void Set<T>(object? obj, string name, Func<Type, T?> find, Action<T> write) where T : MemberInfo
     {
@@ -56,7 +57,8 @@ internal static class MemberAccess
         }
     }
 
-    private static bool Accepts(ParameterInfo[] declared, int given) => declared.Length >= given && declared.Skip(given).All(parameter => parameter.IsOptional);
+    private static bool Accepts(ParameterInfo[] declared, int given) =>
+        declared.Length >= given && declared.Skip(given).All(parameter => parameter.IsOptional);
 
     private static string Describe(Exception error) => $"错误: {error.Message}\n{error.StackTrace}";
 

@@ -110,7 +110,10 @@ internal sealed class HtmlPageParser : IPageParser
             if (table.Caption is { } caption)
                 Read(caption, context);
 
-            var rows = table.Rows.Select(row => row.Cells.Select(cell => ReadCell(cell, context)).ToList()).Where(cells => cells.Count > 0).ToList();
+            var rows = table.Rows
+                .Select(row => row.Cells.Select(cell => ReadCell(cell, context)).ToList())
+                .Where(cells => cells.Count > 0)
+                .ToList();
             if (rows.Count > 0)
                 Blocks.Add(new PageTable(rows));
         }
@@ -130,7 +133,9 @@ internal sealed class HtmlPageParser : IPageParser
             }
             else if (_text.Take() is { Length: > 0 } markup)
             {
-                Blocks.Add(context.HeadingLevel > 0 ? new PageHeading(markup, context.HeadingLevel) : new PageParagraph(markup, context.Indent, _marker));
+                Blocks.Add(context.HeadingLevel > 0
+                    ? new PageHeading(markup, context.HeadingLevel)
+                    : new PageParagraph(markup, context.Indent, _marker));
                 _marker = null;
             }
         }

@@ -45,7 +45,8 @@ internal static class Agreement
     }
 
     /// <summary>A hand-over begins with the request for the device list, which is logged as it is made.</summary>
-    public static int HandOvers(this TestApp app) => app.Log.Count(entry => entry.Text.Contains("[视频-低设备]: 请求地址", StringComparison.Ordinal));
+    public static int HandOvers(this TestApp app) =>
+        app.Log.Count(entry => entry.Text.Contains("[视频-低设备]: 请求地址", StringComparison.Ordinal));
 
     /// <summary>Runs until the privacy check has taken one of its three ways; true when it showed the panel.</summary>
     public static bool IsAsked(this TestApp app)
@@ -55,5 +56,5 @@ internal static class Agreement
     }
 
     public static int? SavedConsent(this TestApp app) =>
-        File.Exists($"{app.WritablePath}/preferences.json") ? (int?)Json.ParseObject(File.ReadAllText($"{app.WritablePath}/preferences.json"))[ConsentKey] : null;
+        $"{app.WritablePath}/preferences.json" is var file && File.Exists(file) ? (int?)Json.Parse(File.ReadAllText(file))![ConsentKey] : null;
 }

@@ -42,7 +42,8 @@ public class AgreementPageTests
     [InlineData(1, false, Platforms.Android, "domestic", "/activity_panel_b", "A%20%26%20%E6%98%9F")]
     [InlineData(2, true, Platforms.Android, "preReleasePolicyHost", "/activity_panel", "Quorvane")]
     [InlineData(3, false, Platforms.Windows, "testPolicyHost", "/activity_panel", "Quorvane")]
-    public void The_address_follows_server_type_and_edition(int serverType, bool overseas, string platform, string setting, string panel, string name) =>
+    public void The_address_follows_server_type_and_edition(
+        int serverType, bool overseas, string platform, string setting, string panel, string name) =>
         Isolated.Run(app =>
         {
             GoOnline(app);
@@ -113,7 +114,8 @@ public class AgreementPageTests
         app.StartAtPanel();
         app.Click(PrivacyTab);
         app.RunUntil(() => Shown.Contains("could not be loaded"));
-        Assert.Matches("页面加载失败，错误码: 503, .*URL: https://.*policy_privacy", Assert.Single(app.Log, entry => entry.Channel == LogChannel.Error).Text);
+        var error = Assert.Single(app.Log, entry => entry.Channel == LogChannel.Error);
+        Assert.Matches("页面加载失败，错误码: 503, .*URL: https://.*policy_privacy", error.Text);
 
         app.Click(UserTab);
         app.RunUntil(() => Shown == "policy_user");
@@ -129,7 +131,7 @@ public class AgreementPageTests
         app.StartAtPanel(Platforms.OpenHarmony);
         var size = app.Get<LayoutRect>(Area + "/webview").Size;
 
-        // The last two change the height alone.
+        // The last two change the height alone, which the scale follows only on a wide screen.
         foreach (var (width, height, scale) in new[] { (1500, 750, 1), (2400, 1080, 1.44f), (1200, 900, 0.8f), (1200, 700, 0.8f), (1200, 450, 0.6f) })
         {
             app.Host.Screen.SetResolution(width, height, false);

@@ -15,7 +15,8 @@ public class ConsentTests
     [InlineData("qvn13759", 1, 99, true, true, 0)]
     [InlineData("qvn13759", 1, 100, false, false, 1)]
     [InlineData("qvn13759", 0, 100, true, false, 1)]
-    public void The_user_is_asked_unless_consent_is_stored_or_implied(string channel, int consent, int savedVersion, bool adult, bool asked, int consentAfter) =>
+    public void The_user_is_asked_unless_consent_is_stored_or_implied(
+        string channel, int consent, int savedVersion, bool adult, bool asked, int consentAfter) =>
         Isolated.Run(app =>
         {
             app.UseChannel(channel);

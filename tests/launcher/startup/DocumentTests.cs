@@ -17,7 +17,8 @@ public class DocumentTests
     [InlineData("default", SystemLanguage.English, "qvn00002", "default/DefaultChildPrivacyConfig", "")]
     [InlineData("qvnhwhuawei", SystemLanguage.Vietnamese, "qvnhwgp001", ChildDocument, "_en")]
     [InlineData("qvnhwios001", SystemLanguage.ChineseTraditional, "qvnhwgp001", ChildDocument, "_tc")]
-    public void Each_tab_shows_the_channels_own_document_alone(string channel, SystemLanguage language, string folder, string child, string variant) =>
+    public void Each_tab_shows_the_channels_own_document_alone(
+        string channel, SystemLanguage language, string folder, string child, string variant) =>
         Isolated.Run(app =>
         {
             app.UseChannel(channel, overseas: variant != "");

@@ -68,7 +68,8 @@ public class MainBehaviourTests
     [InlineData("rk_other", Platforms.Android, null, false, true, false)]
     [InlineData("rk_huawei", Platforms.Android, null, false, false, false)]
     [InlineData("rk_other", Platforms.OpenHarmony, "yes", false, true, false)]
-    public void The_splash_follows_the_channel_and_the_host(string channel, string platform, string? hostAnswer, bool adult, bool overlay, bool sibling) =>
+    public void The_splash_follows_the_channel_and_the_host(
+        string channel, string platform, string? hostAnswer, bool adult, bool overlay, bool sibling) =>
         Isolated.Run(app =>
         {
             app.UseChannel(channel);
