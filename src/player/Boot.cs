@@ -1,7 +1,7 @@
 using Engine;
-using Engine.Widgets;
-using Engine.Video;
 using Engine.Pages;
+using Engine.Video;
+using Engine.Widgets;
 using ScriptsBuiltin;
 
 namespace Player;
