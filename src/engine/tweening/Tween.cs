@@ -33,6 +33,8 @@ public abstract class Tween
     private long _playedInFrame;
     private bool _isKilled;
 
+    public static bool IsAnyPlaying => Playing.Count > 0;
+
     /// <summary>The length of one pass.</summary>
     protected abstract float Duration { get; }
 

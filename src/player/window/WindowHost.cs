@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Engine.Widgets;
 
 namespace Player;
@@ -6,11 +7,16 @@ namespace Player;
 /// <summary>Runs the loop in a window: hands its events to the engine, and draws a frame when it differs from the last.</summary>
 internal sealed class WindowHost : DesktopHost
 {
+    // Finding out that nothing has changed is most of what a still screen costs, so after a while that is done in fewer frames.
+    private const int FramesUntilResting = 30;
+    private const int FramesPerLookAtRest = 5;
+
     private Renderer? _renderer;
 
     /// <summary>What the window shows; null when it has to be drawn whatever the widgets say.</summary>
     private List<DrawItem>? _shown;
 
+    private long _stillFrames;
     private bool _isMinimised;
 
     public WindowHost(Install install, string[] arguments) : base(install, arguments)
@@ -46,17 +52,25 @@ internal sealed class WindowHost : DesktopHost
         }
 
         while (!Application.HasQuit && Window.NextEvent() is { } happened)
+        {
+            _stillFrames = 0;
             Log.Guard(() => Dispatch(happened));
+        }
+
         Loop.Frame();
-        if (!_isMinimised && !Application.HasQuit)
+        bool isResting = ++_stillFrames > FramesUntilResting && _stillFrames % FramesPerLookAtRest != 0 && !Tween.IsAnyPlaying;
+        if (!isResting && !_isMinimised && !Application.HasQuit)
             Log.Guard(Draw);
     }
 
     private void Draw()
     {
         var items = Compositor.Compose();
-        if (_shown?.SequenceEqual(items) != true)
-            _shown = Window.Present(buffer => _renderer!.Draw(items, buffer)) ? items : null;
+        if (_shown?.SequenceEqual(items) == true)
+            return;
+
+        _stillFrames = 0;
+        _shown = Window.Present(buffer => _renderer!.Draw(items, buffer)) ? items : null;
     }
 
     private void Redraw()
