@@ -83,9 +83,10 @@ internal sealed class SampleRun : IDisposable
         }
     }
 
+    /// <summary>The launcher logs a download's progress on every frame, so a line that only repeats the last one is left out.</summary>
     private void Relay(string? line)
     {
-        if (line is null)
+        if (line is null || line == _log.LastOrDefault())
             return;
 
         Console.WriteLine(line);

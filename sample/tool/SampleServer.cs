@@ -14,6 +14,7 @@ namespace SampleTool;
 public sealed class SampleServer : IDisposable
 {
     public const string PackPath = "/cdn/world.pack";
+    public const string DeviceListName = "lowVideoDeviceInfo.json";
 
     private const int PackSize = 12 << 20;
     private const int PacedSlices = 40;
@@ -31,7 +32,7 @@ public sealed class SampleServer : IDisposable
         _files = new PhysicalFileProvider(_site);
         _host = new LoopbackHost(Answer);
         foreach (string serverType in (string[])["DEV", "Pre", "PROD"])
-            File.WriteAllText(Folders.MakeRoomFor($"{_site}/cdn/{serverType}/ex_code/lowVideoDeviceInfo.json"), DeviceList);
+            File.WriteAllText(Folders.MakeRoomFor($"{_site}/cdn/{serverType}/ex_code/{DeviceListName}"), DeviceList);
 
         byte[] pack = new byte[PackSize];
         new Random(1).NextBytes(pack);

@@ -21,9 +21,11 @@ public static class SamplePlaces
 /// <summary>Takes the road on a virtual screen as a user would, and saves a picture of each screen on it.</summary>
 internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, CancellationToken stop)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
 
     private readonly Dictionary<string, ScreenPicture> _pictures = [];
+
+    private bool IsPastAgreement => run.Server.Requests.Any(path => Path.GetFileName(path) == SampleServer.DeviceListName);
 
     /// <exception cref="TimeoutException">The game did not start.</exception>
     public void Take()
@@ -32,12 +34,12 @@ internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, C
         run.StartPlayer(screen);
         try
         {
-            // A player that has the consent of an earlier run goes straight to the server.
-            WaitUntil("the agreement", () => Shows(SamplePlaces.Agree) || !run.Server.Requests.IsEmpty);
-            if (run.Server.Requests.IsEmpty)
+            // A player that has the consent of an earlier run asks for the device list at once.
+            WaitUntil("the agreement", () => Shows(SamplePlaces.Agree) || IsPastAgreement);
+            if (!IsPastAgreement)
             {
                 Photograph("agreement");
-                screen.Run("xdotool", "mousemove", SamplePlaces.Agree.X, SamplePlaces.Agree.Y, "click", 1, "mousemove", SamplePlaces.Width, SamplePlaces.Height);
+                screen.Run("xdotool", "mousemove", SamplePlaces.Agree.X, SamplePlaces.Agree.Y, "click", 1);
             }
 
             WaitUntil("the game", () => run.Logged(SampleReleases.StartLine(2)) && Shows(SamplePlaces.Restart));
@@ -60,7 +62,7 @@ internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, C
     {
         string? name = Path.GetFileName(path) switch
         {
-            "lowVideoDeviceInfo.json" when sent == 0 => "splash",
+            SampleServer.DeviceListName when sent == 0 => "splash",
             ConstDefine.HybridVersionFileName when sent == 0 => "update",
             "SampleGame.dll" when sent is >= 0.7 and < 0.725 => "update",
             _ => null,

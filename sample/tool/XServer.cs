@@ -16,7 +16,8 @@ public class XServer : IDisposable
 
     public XServer(int width, int height)
     {
-        var server = Launch("Xvfb", "-displayfd", 1, "-screen", 0, $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", "-fbdir", Folder);
+        var server = Launch(
+            "Xvfb", "-displayfd", 1, "-screen", 0, $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", "-nocursor", "-fbdir", Folder);
         Name = ":" + (server.StandardOutput.ReadLine() ?? throw new IOException("Xvfb did not start."));
     }
 

@@ -1,0 +1,63 @@
+using Engine;
+using Engine.Widgets;
+using SampleTool;
+using ScriptsBuiltin;
+
+namespace Tests.Sample;
+
+public sealed class SampleGameTests
+{
+    private const string Screen = "UICanvas/UIRoot/ui/GameScreen";
+
+    [Fact]
+    public void TheGameIsEnteredAgainAfterEveryRestartAndNothingPilesUp() => Isolated.Run(app =>
+    {
+        using var server = StartRoad(app);
+        var objectCounts = new List<int>();
+        for (int entries = 1; entries <= 5; entries++)
+        {
+            app.RunUntil(() => app.Log.Count(entry => entry.Text == SampleReleases.StartLine(2)) == entries);
+            app.RunUntil(() => app.IsShown($"{Screen}/Pack/Again"));
+            Assert.Contains("function lanterns.count(hour)", app.Get<Text>($"{Screen}/Script/Source").Content);
+            Assert.Null(Scene.Find("UICanvas/UIRoot/pop/UpdaterPanel"));
+            objectCounts.Add(Scene.Roots.Sum(root => root.Subtree().Count()));
+
+            app.Click($"{Screen}/Restart");
+            app.Frame();
+            Assert.Null(Scene.Find(Screen));
+        }
+
+        Assert.Single(objectCounts.Distinct());
+        Assert.Single(server.Requests, SampleServer.PackPath);
+    });
+
+    [Fact]
+    public void APackWithTheWrongDigestIsNotKeptAndCanBeFetchedAgain() => Isolated.Run(app =>
+    {
+        using var server = StartRoad(app);
+        string served = $"{app.Folder}/site{SampleServer.PackPath}";
+        byte[] pack = File.ReadAllBytes(served);
+        File.WriteAllBytes(served, [.. pack[..^1], (byte)~pack[^1]]);
+
+        app.RunUntil(() => app.IsShown($"{Screen}/Pack/Again"));
+        Assert.Equal("The download failed", app.Get<Text>($"{Screen}/Pack/State").Content);
+        Assert.Empty(Folders.FilesIn(LoaderConfig.LocalResCachePath, "*.pack"));
+
+        File.WriteAllBytes(served, pack);
+        app.Click($"{Screen}/Pack/Again");
+        app.RunUntil(() => app.Logged(SampleReleases.PackReadyLine));
+        Assert.True(pack.AsSpan().SequenceEqual(File.ReadAllBytes(Directory.GetFiles(LoaderConfig.LocalResCachePath).Single())));
+    });
+
+    private static SampleServer StartRoad(TestApp app)
+    {
+        SampleReleases.PackIntoInstall(app.DataPath);
+        var server = new SampleServer($"{app.Folder}/site", SampleReleases.Release2);
+        server.Connect(app.Settings, app.DataPath);
+        app.Start();
+        const string agree = "Application/SplashCanvas/user_agreement/bg/btn_agree";
+        app.RunUntil(() => app.IsShown(agree));
+        app.Click(agree);
+        return server;
+    }
+}

@@ -1,0 +1,67 @@
+using SampleTool;
+
+namespace Tests.Sample;
+
+public sealed class WholeProgramTests
+{
+    [Fact]
+    public void RealClicksLeadFromTheSplashToTheGameThroughARestartAndOut()
+    {
+        using var display = new VirtualDisplay();
+        using var road = new SampleRoad();
+        road.Player.Start(display);
+        var window = display.FindWindow("Quorvane");
+
+        WaitForButton(window, SamplePlaces.Agree);
+        Assert.DoesNotContain("/ConfigServer/AppConfig", road.Server.Requests);
+        window.Click(SamplePlaces.Agree.X, SamplePlaces.Agree.Y);
+
+        WaitForButton(window, SamplePlaces.Restart);
+        road.WaitForGame();
+        road.Player.WaitForLog(SampleReleases.PackReadyLine);
+        window.Click(SamplePlaces.Restart.X, SamplePlaces.Restart.Y);
+
+        road.WaitForGame(times: 2);
+        window.PointAt(0, 0);
+        WaitForButton(window, SamplePlaces.Restart);
+        window.Click(SamplePlaces.Quit.X, SamplePlaces.Quit.Y);
+
+        Assert.Equal(0, road.Player.WaitForExit());
+        Assert.DoesNotContain(road.Player.Output, line => line.StartsWith("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("android", false)]
+    [InlineData("windows", true)]
+    public void TheFirstStartDownloadsTheChangedAssembliesAndTheSecondNothing(string platform, bool domestic)
+    {
+        using var road = new SampleRoad(platform, domestic);
+        road.GiveConsent();
+        for (int start = 1; start <= 2; start++)
+        {
+            road.Player.Start(null, "--headless");
+            road.WaitForGame(times: start);
+            road.Player.WaitForLog(SampleReleases.PackReadyLine, times: start);
+            road.Player.Process.Kill(entireProcessTree: true);
+            road.Player.WaitForExit();
+
+            Assert.Equal(["/release/1.2/SampleGame.Core.dll", "/release/1.2/SampleGame.dll"], road.Downloads);
+            Assert.Single(road.Server.Requests, SampleServer.PackPath);
+        }
+    }
+
+    [Fact]
+    public void ThePackagedReleaseRunsWhileTheServerHasNoNewerOne()
+    {
+        using var road = new SampleRoad();
+        road.Server.Publish(SampleReleases.Release1);
+        road.GiveConsent();
+        road.Player.Start(null, "--headless");
+
+        road.WaitForGame(release: 1);
+        Assert.Empty(road.Downloads);
+    }
+
+    private static void WaitForButton(VirtualWindow window, (int X, int Y) place) =>
+        window.WaitFor(picture => picture.GetPixel(place.X, place.Y) is var color && SamplePlaces.IsAmber(color.Red, color.Green, color.Blue));
+}
