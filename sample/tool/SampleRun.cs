@@ -12,6 +12,7 @@ internal sealed class SampleRun : IDisposable
     private readonly string _dataFolder;
     private readonly ConcurrentQueue<string> _log = new();
     private Process? _player;
+    private string? _lastLine;
 
     /// <param name="folder">Keeps the install and the player's data from one run to the next.</param>
     /// <param name="fresh">Forgets both; the Windows desktop player keeps its downloads in the install.</param>
@@ -86,9 +87,10 @@ internal sealed class SampleRun : IDisposable
     /// <summary>The launcher logs a download's progress on every frame, so a line that only repeats the last one is left out.</summary>
     private void Relay(string? line)
     {
-        if (line is null || line == _log.LastOrDefault())
+        if (line is null || line == _lastLine)
             return;
 
+        _lastLine = line;
         Console.WriteLine(line);
         _log.Enqueue(line);
     }

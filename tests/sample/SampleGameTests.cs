@@ -32,6 +32,21 @@ public sealed class SampleGameTests
     });
 
     [Fact]
+    public void TheLaunchersPromptCanBeClickedAfterARestartFromTheGame() => Isolated.Run(app =>
+    {
+        const string retry = "UICanvas/UIRoot/pop/UpdaterPanel/application_tips/layout/btn_update";
+        using var server = StartRoad(app);
+        app.RunUntil(() => app.IsShown(Screen));
+        Folders.Delete($"{app.Folder}/site/release");
+        app.Click($"{Screen}/Restart");
+
+        app.RunUntil(() => app.IsShown(retry));
+        server.Publish(SampleReleases.Release2);
+        app.Click(retry);
+        app.RunUntil(() => app.IsShown(Screen));
+    });
+
+    [Fact]
     public void APackWithTheWrongDigestIsNotKeptAndCanBeFetchedAgain() => Isolated.Run(app =>
     {
         using var server = StartRoad(app);
