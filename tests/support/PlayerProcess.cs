@@ -39,7 +39,7 @@ public sealed class PlayerProcess : IDisposable
     public string WritablePath => $"{_folder.Path}/data";
 
     /// <summary>Variables for the process; null removes one.</summary>
-    public Dictionary<string, string?> Environment { get; } = new() { ["LC_ALL"] = "en_US.UTF-8", ["WAYLAND_DISPLAY"] = null };
+    public Dictionary<string, string?> Environment { get; } = new() { ["LC_ALL"] = "en_US.UTF-8", ["WAYLAND_DISPLAY"] = null, ["SDL_AUDIO_DRIVER"] = "dummy" };
 
     /// <summary>The log's lines so far.</summary>
     public IReadOnlyCollection<string> Output => _output;

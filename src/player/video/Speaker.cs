@@ -16,7 +16,7 @@ internal sealed unsafe class Speaker : IDisposable
     /// <summary>Samples arrive in bursts, about this much ahead of their picture.</summary>
     private static readonly byte[] LeadIn = new byte[BytesPerSecond / 10];
 
-    private static readonly Lazy<bool> HasAudio = new(() => SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
+    private static readonly Lazy<bool> HasAudio = new(StartAudio);
 
     private readonly Lock _gate = new();
     private SDL_AudioStream* _stream;
@@ -66,6 +66,14 @@ internal sealed unsafe class Speaker : IDisposable
 
         if (stream is not null)
             SDL_DestroyAudioStream(stream);
+    }
+
+    private static bool StartAudio()
+    {
+        // Asked on a machine without a sound card, ALSA fills the terminal with complaints.
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "pipewire,pulseaudio");
+        return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
     }
 
     private void Open()
