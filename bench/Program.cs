@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Bench;
+using Engine;
+using SampleTool;
 
 Dictionary<string, Action> benchmarks = new()
 {
@@ -7,6 +9,8 @@ Dictionary<string, Action> benchmarks = new()
     ["download-small"] = SmallFilesBenchmark.Run,
     ["download-memory"] = DownloadMemoryBenchmark.Run,
     ["download-frames"] = DownloadFramesBenchmark.Run,
+    ["video-package"] = () => VideoFramesBenchmark.Run(Platforms.Android),
+    ["video-engine"] = () => VideoFramesBenchmark.Run(Platforms.OpenHarmony),
 };
 
 switch (args)
@@ -31,7 +35,20 @@ bool allMet = true;
 foreach (string name in chosen)
 {
     Console.WriteLine(name);
-    using var process = Process.Start(ThisProgram.With("--here", name))!;
+    var start = ThisProgram.With("--here", name);
+    using var screen = name.StartsWith("video", StringComparison.Ordinal) && OperatingSystem.IsLinux() ? new XServer(1600, 900) : null;
+    if (screen is not null)
+        (start.Environment["DISPLAY"], start.Environment["WAYLAND_DISPLAY"]) = (screen.Name, null);
+    start.RedirectStandardOutput = true;
+    using var process = Process.Start(start)!;
+
+    // The figures are indented, and the launcher's log is not.
+    while (process.StandardOutput.ReadLine() is { } line)
+    {
+        if (line.StartsWith("  ", StringComparison.Ordinal))
+            Console.WriteLine(line);
+    }
+
     process.WaitForExit();
     allMet &= process.ExitCode == 0;
 }
