@@ -21,7 +21,7 @@ internal sealed class Playback(IVideoStream stream) : IDisposable
             ? new Playback(decoder.Open(new VideoRequest(Path.GetFullPath(path), loop, size)))
             : null;
 
-    /// <summary>Moves on by one engine frame of real time and answers the picture to show, if it changed. The clock starts with the first.</summary>
+    /// <summary>Moves on by one engine frame and answers the new picture, if any. The clock starts with the first picture.</summary>
     public VideoFrame? Advance(bool dropLateFrames)
     {
         if (_position is not { } position)

@@ -144,7 +144,8 @@ public partial class UpdateLuaAdapter
         var first = (producer.FrameCount, producer.TimeStamp);
         bool IsConfirming() => _mediaPlaybackState == MediaPlaybackState.ConfirmingFrames && !_isShutDown;
         bool IsLost() => !player.IsAlive() || !player.Enabled;
-        bool HasMoved() => player is { CanPlay: true, TextureProducer: { FirstTexture: not null } now } && (now.FrameCount, now.TimeStamp) != first;
+        bool HasMoved() =>
+            player is { CanPlay: true, TextureProducer: { FirstTexture: not null } now } && (now.FrameCount, now.TimeStamp) != first;
 
         yield return WaitWhile(() => IsConfirming() && !IsLost() && !HasMoved(), FrameConfirmationTimeout);
         if (!IsConfirming())
