@@ -36,6 +36,13 @@ public static class Files
 
     public static string Put(string path, string content) => Put(path, System.Text.Encoding.UTF8.GetBytes(content));
 
+    public static byte[] WithFlippedBit(byte[] content, int position)
+    {
+        byte[] damaged = [.. content];
+        damaged[position] ^= 0x10;
+        return damaged;
+    }
+
     public static byte[] RandomBytes(int length, int seed = 1)
     {
         byte[] bytes = new byte[length];

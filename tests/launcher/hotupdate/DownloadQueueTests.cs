@@ -1,0 +1,46 @@
+using ScriptsBuiltin;
+
+namespace Tests.HotUpdating;
+
+public class DownloadQueueTests
+{
+    [Fact]
+    public void Two_files_load_at_a_time_and_a_cancelled_batch_can_start_over() => Isolated.Run(app =>
+    {
+        app.Server.Fallback = Replies.Stalled(new byte[10], 5);
+        app.StartBare();
+        var tasks = Enumerable.Range(0, 5).Select(i => new DownloadTask { url = app.Server.Url($"/{i}"), localPath = $"{app.Folder}/out/{i}" }).ToList();
+        var queue = new HybridDownloadManager(Builtin.Instance, 2);
+        int batchEnds = 0, taskEnds = 0;
+
+        queue.StartDownload(tasks, _ => batchEnds++, null, _ => taskEnds++);
+        app.RunUntil(() => queue.GetOverallProgress(tasks) >= 0.2f);
+        queue.CancelAll();
+        app.RunFor(1);
+        Assert.Equal(["/0", "/1"], app.Server.Requests.Order());
+        Assert.Equal(["下载已取消", "下载已取消", null, null, null], tasks.Select(task => task.error));
+        Assert.Equal((0, 0), (batchEnds, taskEnds));
+
+        app.Server.Fallback = Replies.Text("content");
+        queue.StartDownload(tasks, _ => batchEnds++, null, _ => taskEnds++);
+        app.RunUntil(() => batchEnds > 0);
+        Assert.Equal((1, 5), (batchEnds, taskEnds));
+        Assert.All(tasks, task => Assert.Equal(task.data, File.ReadAllBytes(task.localPath)));
+    });
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_batch_whose_downloads_end_in_their_first_step_ends_once(int count) => Isolated.Run(app =>
+    {
+        app.Server.Fallback = Replies.Stalled(new byte[10], 5);
+        app.StartBare();
+        var tasks = Enumerable.Range(0, count).Select(i => new DownloadTask { url = app.Server.Url("/"), localPath = $"{app.Folder}/{i}" }).ToList();
+        int batchEnds = 0;
+
+        new HybridDownloadManager(Builtin.Instance, 2).StartDownload(tasks, _ => batchEnds++, _ => throw new IOException("listener"), null);
+
+        Assert.Equal(1, batchEnds);
+        Assert.All(tasks, task => Assert.Equal("下载失败: listener", task.error));
+    });
+}

@@ -1,0 +1,87 @@
+using Engine;
+using SampleTool;
+using ScriptsBuiltin;
+using static Tests.Support.TestGame;
+
+namespace Tests.HotUpdating;
+
+/// <summary>What an earlier process, an app upgrade or a failing disk has left behind.</summary>
+public class LocalStateTests
+{
+    [Fact]
+    public void A_record_that_an_interrupted_run_left_stale_is_corrected_without_a_download() => AfterRelease1(app =>
+    {
+        var release = new Release(1, 9, [Entry(1) with { Order = 8 }, Library(2) with { Order = 7 }]);
+        var update = new HotUpdate(app, release);
+        File.WriteAllBytes($"{update.Sandbox}/{LibraryName}", update.Server.Content(update.Server.PathOf(LibraryName)));
+
+        update.RunIntoGame(1, 2);
+
+        Assert.Empty(update.Server.RequestedFiles);
+        Assert.Equal([(1, 8), (2, 7)], update.Saved.dlls.Select(entry => ((int)entry.version, (int)entry.order)));
+    });
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void Without_fingerprints_versions_decide(int library, int downloads) => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, library));
+        update.Server.Publish(Release(1, library), info => info.dlls.ForEach(entry => entry.hash = ""));
+
+        update.RunIntoGame(1, library);
+
+        Assert.Equal(downloads, update.Server.RequestedFiles.Length);
+    });
+
+    [Fact]
+    public void An_unlisted_entry_whose_file_is_gone_is_dropped() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        var info = update.Saved;
+        info.dlls.AddRange([new DllInfo { name = "WasPackaged.dll", loadType = 0 }, new DllInfo { name = "WasDownloaded.dll", loadType = 1 }]);
+        info.SaveFile(update.VersionFile);
+
+        update.RunIntoGame(1, 1);
+
+        Assert.Equal(2, update.Saved.dlls.Count);
+    });
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_earlier_file_whole() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 2));
+        string file = $"{update.Sandbox}/{LibraryName}";
+        byte[] earlier = File.ReadAllBytes(file);
+        var obstacle = Directory.CreateDirectory(file + AtomicFile.StagingSuffix);
+
+        Assert.Equal("Update failed: Download failed (1/1)", update.Run());
+        Assert.True(app.Logged("保存文件失败: "));
+        Assert.Equal(earlier, File.ReadAllBytes(file));
+
+        obstacle.MoveTo(update.VersionFile + AtomicFile.StagingSuffix);
+        update.RunIntoGame(1, 2);
+        Assert.True(app.Logged("保存版本信息失败: ", LogChannel.Error));
+        Assert.Equal(2, update.Saved.minor);
+    });
+
+    [Fact]
+    public void A_packaged_file_that_is_damaged_past_its_fingerprint_is_replaced_by_a_download() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1), packaged: Release(1, 1));
+        string file = $"{app.PackagedPath}/HybridDlls/{LibraryName}";
+        File.WriteAllBytes(file, Files.WithFlippedBit(File.ReadAllBytes(file), 1000));
+
+        Assert.NotNull(update.Run());
+        update.RunIntoGame(1, 1);
+
+        Assert.Equal([LibraryName], update.Server.RequestedFiles);
+    });
+
+    private static void AfterRelease1(Action<TestApp> nextStart)
+    {
+        using var folder = new TempFolder();
+        Isolated.Run(folder.Path, app => new HotUpdate(app, Release(1, 1)).RunIntoGame(1, 1));
+        Isolated.Run(folder.Path, nextStart);
+    }
+}

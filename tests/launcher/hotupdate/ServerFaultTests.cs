@@ -1,0 +1,171 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+using SampleTool;
+using ScriptsBuiltin;
+using static Tests.Support.TestGame;
+
+namespace Tests.HotUpdating;
+
+/// <summary>Whatever the server sends: no success that was none, and the Retry against a healthy server enters its release.</summary>
+public class ServerFaultTests
+{
+    private const string VersionFailed = "Failed to download or parse server version info";
+    private const string DownloadFailed = "Update failed: Download failed (1/2)";
+    private const string LoadFailed = "Failed to load local installation package resources: 1 files";
+
+    [Theory]
+    [InlineData("error status", DownloadFailed, "下载失败: HTTP 503")]
+    [InlineData("empty", DownloadFailed, "下载的数据为空")]
+    [InlineData("truncated", DownloadFailed, "下载失败: ")]
+    [InlineData("short", DownloadFailed, "文件大小不匹配，期望: 2060，实际: 500")]
+    [InlineData("oversized", DownloadFailed, "文件大小不匹配，期望: 2060，实际: 2061")]
+    [InlineData("endless", DownloadFailed, "文件大小不匹配，期望: 2060")]
+    [InlineData("stalled", DownloadFailed, "下载失败: Request timeout")]
+    [InlineData("html", DownloadFailed, "文件大小不匹配")]
+    [InlineData("damaged head", "File verification failed: 1/2 files are valid", "DLL文件Hash验证失败: Library.dll")]
+    [InlineData("damaged tail", LoadFailed, "解密失败: Library.dll")]
+    public void A_faulty_assembly(string fault, string message, string logged) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        string path = update.Server.PathOf(LibraryName);
+        app.Server[path] = Inflict(fault, update.Server.Content(path));
+
+        Assert.Equal(message, RunToFailure(app, update, () => File.Exists($"{update.Sandbox}/{EntryName}") && app.Server.CountOf(path) > 0, fault, 30));
+        Assert.True(app.Logged(logged, LogChannel.Error));
+
+        update.Server.Publish(Release(2, 2));
+        update.RunIntoGame(2, 2);
+        Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)) - (message == LoadFailed ? 0 : 1));
+    });
+
+    [Theory]
+    [InlineData("error status")]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("short")]
+    [InlineData("stalled")]
+    [InlineData("html")]
+    public void A_faulty_version_file(string fault) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        app.Server[GameServer.VersionPath] = Inflict(fault, update.Server.Content(GameServer.VersionPath));
+
+        Assert.Equal(VersionFailed, RunToFailure(app, update, () => app.Server.CountOf(GameServer.VersionPath) > 0, fault, 5));
+
+        update.Server.Publish(Release(2, 2));
+        update.RunIntoGame(2, 2);
+    });
+
+    [Fact]
+    public void Hostile_names_and_unusable_sections_write_nothing() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        string[] names =
+        [
+            "../Evil.dll", @"..\Evil.dll", app.Folder + "/Evil.dll", "sub/Evil.dll", "C:Evil.dll", "..", ".", "", "nul.dll", "Evil\0.dll",
+            "hybrid_version.bytes", "HYBRID_VERSION.BYTES", "hybrid_version.bytes.", "hybrid_version.bytes" + AtomicFile.StagingSuffix,
+        ];
+        foreach (string name in names)
+        {
+            update.Server.Publish(Release(1, 1), info => info.dlls[1].name = name);
+            Assert.Equal((name, VersionFailed), (name, update.Run()));
+        }
+
+        foreach (string section in new[] { "[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "kept" }""" })
+            Assert.Equal((section, VersionFailed), (section, update.Run(JsonNode.Parse(section))));
+
+        Assert.Equal("kept", HybirdUpdateHelper.BaseUrl);
+        Assert.Empty(update.Server.RequestedFiles);
+        Assert.False(Directory.Exists(update.Sandbox));
+        update.Server.Publish(Release(1, 1));
+        update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void An_untrusted_certificate_is_refused() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        using var stranger = new LoopbackServer { Fallback = app.Server.Fallback };
+
+        Assert.Equal(VersionFailed, update.Run(new JsonObject { ["url"] = stranger.SecureUrl("/dlls"), ["ver"] = "current" }));
+        Assert.Empty(stranger.Requests);
+        Assert.Null(update.Run(new JsonObject { ["url"] = app.Server.SecureUrl("/dlls"), ["ver"] = "current" }));
+    });
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(0)]
+    public void A_file_that_is_no_assembly_does_not_outlive_the_release_that_listed_it(int length) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        byte[] file = length > 0 ? AssemblyFile.Encrypt(Files.RandomBytes(length), "12345678"u8) : [1, 2, 3];
+        update.Server.Publish(Release(1, 1), info => info.dlls.Add(new DllInfo { name = "Junk.dll", size = file.Length }));
+        app.Server["/dlls/1.0/Junk.dll"] = Replies.Bytes(file);
+
+        Assert.Equal(LoadFailed, update.Run());
+        Assert.False(HybirdUpdateHelper.IsLoadedAssemblies);
+
+        update.Server.Publish(Release(1, 1));
+        update.RunIntoGame(1, 1);
+        Assert.Equal(2, update.Saved.dlls.Count);
+    });
+
+    [Fact]
+    public void A_release_without_the_entry_method_fails_until_one_brings_it() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, new Release(1, 1, [Library(1)]));
+        _ = new SceneObject("LaunchNew", Builtin.Instance.Node);
+
+        Assert.Equal("HotfixEntry.StartHotfix方法未找到", update.Run());
+        Assert.DoesNotContain(update.Records, record => record.status == HybridUpdateStatus.Completed);
+
+        update.Server.Publish(Release(1, 1));
+        update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void A_retry_that_replaces_a_loaded_file_needs_a_new_process() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, new Release(1, 1, [Library(1), Entry(1) with { Image = Files.RandomBytes(300) }]));
+        Assert.Equal(LoadFailed, update.Run());
+
+        update.Server.Publish(Release(2, 2));
+        update.RunIntoRestart();
+    });
+
+    private static string? RunToFailure(TestApp app, HotUpdate update, Func<bool> onlyTheStallIsLeft, string fault, int timeout)
+    {
+        update.Begin();
+        if (fault == "stalled")
+        {
+            app.RunUntil(onlyTheStallIsLeft);
+            app.Frame(timeout);
+        }
+
+        app.RunUntil(() => update.Completions.Count > 0);
+        Assert.Empty(update.Entries);
+        return Assert.Single(update.Completions);
+    }
+
+    private static Reply Inflict(string fault, byte[] file) => fault switch
+    {
+        "error status" => Replies.Status(503),
+        "empty" => Replies.Bytes([]),
+        "truncated" => Replies.Truncated(file, 50),
+        "short" => Replies.Bytes(file[..Math.Min(500, file.Length - 1)]),
+        "oversized" => Replies.Bytes([.. file, 0]),
+        "stalled" => Replies.Stalled(file, 50),
+        "html" => Replies.HtmlPage(),
+        "damaged head" => Replies.Bytes(Files.WithFlippedBit(file, 20)),
+        "damaged tail" => Replies.Bytes(Files.WithFlippedBit(file, 1000)),
+        _ => Endless,
+    };
+
+    private static async Task Endless(Exchange exchange)
+    {
+        await exchange.SendHead(200, null);
+        await exchange.Send(Encoding.ASCII.GetBytes(new string('x', 100_000)));
+        await exchange.Stall();
+    }
+}

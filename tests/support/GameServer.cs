@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Engine;
+using SampleTool;
+using ScriptsBuiltin;
+
+namespace Tests.Support;
+
+/// <summary>Makes a <see cref="LoopbackServer"/> a healthy configuration and hot-update server, on which tests then inflict faults.</summary>
+public sealed class GameServer
+{
+    public const string ConfigPath = "/ConfigServer/AppConfig";
+
+    private readonly LoopbackServer _server;
+    private readonly string _folder;
+    private Release _release = null!;
+
+    public GameServer(LoopbackServer server, string folder, Release release)
+    {
+        (_server, _folder) = (server, folder);
+        server.Fallback = Replies.Folder(folder);
+        Publish(release);
+    }
+
+    public GameServer(TestApp app, Release release) : this(app.Server, app.Folder + "/www", release)
+    {
+    }
+
+    /// <summary>Members that the configuration has beside its hot-update sections.</summary>
+    public JsonObject Config { get; } = [];
+
+    /// <summary>The same address serves every release, so that a Retry with an old configuration meets the current one.</summary>
+    public JsonObject Section => new() { ["url"] = _server.Url("/dlls//"), ["ver"] = "current" };
+
+    public static string VersionPath => "/dlls/current/" + ConstDefine.HybridVersionFileName;
+
+    /// <summary>The names of the assemblies requested so far, sorted.</summary>
+    public string[] RequestedFiles => [.. _server.Requests.Select(target => target.Split('/')[^1]).Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Order()];
+
+    /// <summary>Serves the release, and takes back every fault that was set on its addresses.</summary>
+    public void Publish(Release release, Action<HybridUpdateInfo>? editVersionFile = null)
+    {
+        _release = release;
+        var info = ReleasePacker.PackForServer(release, _folder + "/dlls");
+        editVersionFile?.Invoke(info);
+        Directory.CreateDirectory(_folder + "/dlls/current");
+        info.SaveFile(_folder + VersionPath);
+        foreach (string path in release.Files.Select(file => PathOf(file.Name)).Append(VersionPath))
+            _server[path] = _server.Fallback;
+        _server[ConfigPath] = exchange => Replies.Text(ConfigText())(exchange);
+    }
+
+    public string PathOf(string name) => $"/dlls/{_release.Major}.{_release.Files.Single(file => file.Name == name).Version}/{name}";
+
+    public byte[] Content(string path) => File.ReadAllBytes(_folder + path);
+
+    private string ConfigText()
+    {
+        var config = Config.DeepClone().AsObject();
+        foreach (string platform in Platforms.All)
+            config.TryAdd(platform + "_dll", Section);
+        return config.ToJsonString();
+    }
+}
