@@ -36,7 +36,7 @@ public class NativeUpdateTests
         Start(app, Platforms.Android, serverType: 1);
         var bridge = new SceneObject("AndroidBridge").AddComponent<AndroidUtil>();
         string? request = null;
-        JavaRuntime.Current.FindClass("org.cocos2dx.lua.tools.Tools").WithStatic("queryLBUpdate", "(Ljava/lang/String;)V", arguments => request = (string?)arguments[0]);
+        JavaRuntime.Current.FindClass("org.cocos2dx.lua.tools.Tools").WithStatic("queryLBUpdate", "(Ljava/lang/String;)V", (string text) => { request = text; });
 
         var outcomes = Decide($"{{ {switches} {TooOld} }}");
         foreach (string payload in request is null || reply is null ? [] : new[] { reply, "0" })
@@ -68,7 +68,7 @@ public class NativeUpdateTests
     {
         Start(app, Platforms.Android, serverType: 2);
         int starts = 0;
-        JavaRuntime.Current.FindClass("org.cocos2dx.lua.thirdsdk.ThirdActivity").WithStatic("initThirdSdk", "(Ljava/lang/String;)V", _ => starts++);
+        JavaRuntime.Current.FindClass("org.cocos2dx.lua.thirdsdk.ThirdActivity").WithStatic("initThirdSdk", "(Ljava/lang/String;)V", (string _) => { starts++; });
         string[] configs = ["""{ "preview": { "code": 120 } }""", """{ "preview": { "code": "x" } }""", """{ "is_force_lebian_update_off": true }""", """{ "preview": { "code": 7 } }""", "{}"];
 
         Assert.Equal([0, 0, 0, 1, 2], configs.Select(config =>

@@ -14,9 +14,7 @@ public partial class LocalizationService
     private LanguageTables _tables = new();
     private LanguageRuntimeData _currentLanguage = null!;
 
-    private LocalizationService()
-    {
-    }
+    internal LocalizationService() => Initialize();
 
     /// <summary>The names are also the codes of the built-in languages.</summary>
     public enum LanguageType
@@ -27,19 +25,7 @@ public partial class LocalizationService
         VN,
     }
 
-    public static LocalizationService Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                _instance = new LocalizationService();
-                _instance.Initialize();
-            }
-
-            return _instance;
-        }
-    }
+    public static LocalizationService Instance => _instance ??= new LocalizationService();
 
     private LanguageRuntimeData FallbackLanguage => _tables.mappingByCode[GetChannelFallbackCode()];
 

@@ -1,0 +1,122 @@
+using Engine;
+using ScriptsBuiltin;
+
+namespace Tests.Foundation;
+
+public class FileTests
+{
+    private const string PanelArchive = "updater/res/ui/updaterpanel.bundle";
+
+    [Theory]
+    [InlineData("android", false, "data", "data/src", "data/cache")]
+    [InlineData("windows", false, "install/windows_ab/src", "install/windows_ab/src", "install/cache")]
+    [InlineData("ios", true, "install/ios_ab/src", "install/ios_ab/src", "install/cache")]
+    public void The_folders_follow_the_platform(string platform, bool editor, string root, string source, string cache) => Isolated.Run(app =>
+    {
+        app.Settings["editor"] = editor;
+        app.StartBare(platform);
+        Assert.Equal(editor, LoaderConfig.RootPath == Path.GetFullPath("Assets/Res"));
+        app.Get<Builtin>("Application").SceneObject.Destroy();
+        Files.Put($"{app.DataPath}/scenes/Archives.json", """
+            { "objects": [ { "name": "Application", "components": { "ScriptsBuiltin.Builtin, Launcher": { "enabled": false, "enableAbMode": true } } } ] }
+            """);
+        Scene.Load("Archives");
+        LoaderConfig.RootPath = "";
+
+        Assert.Equal(
+            new[] { root, source, cache, "install/rtqvn_Data/packaged/src" }.Select(folder => $"{app.Folder}/{folder}"),
+            [LoaderConfig.RootPath, LoaderConfig.LocalSrcPath, LoaderConfig.LocalCachePath, LoaderConfig.StreamingSrcPath]);
+    });
+
+    [Fact]
+    public void Clearing_a_folder_leaves_its_folders_and_the_files_in_use() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string folder = $"{app.Folder}/cache";
+        Files.Put($"{folder}/deep/free", "x");
+        using var held = File.OpenRead(Files.Put($"{folder}/held", "x"));
+
+        DirectoryUtilsBuiltin.DeleteFolder(folder);
+
+        Assert.Equal([held.Name], DirectoryUtilsBuiltin.GetFileListInPath(folder, "*", SearchOption.AllDirectories));
+        Assert.True(Directory.Exists($"{folder}/deep"));
+        Assert.Empty(DirectoryUtilsBuiltin.GetFileListInPath($"{folder}/missing", "*", SearchOption.TopDirectoryOnly));
+        Assert.Equal("a/b/", DirectoryUtilsBuiltin.UniformPath(@"a\b\/", true));
+    });
+
+    [Theory]
+    [InlineData("0123456789", 3, "012|345|6789")]
+    [InlineData("0123456789", 10, "0123456789")]
+    [InlineData(@"a\nb", 0, "a\nb")]
+    [InlineData(@"\na\nb\n", 2, "\na\\|nb\n")]
+    public void Texts_are_cut_before_their_line_breaks_are_unescaped(string text, int pieces, string expected) =>
+        Assert.Equal(expected, string.Join('|', StringUtilsBuiltin.SplitStringFromNum(text, pieces)));
+
+    [Fact]
+    public void Every_request_answers_exactly_once() => Isolated.Run(app =>
+    {
+        app.Server["/stalled"] = Replies.Stalled(new byte[9], 1);
+        app.StartBare();
+        string empty = Files.Put($"{app.Folder}/empty", ""), marked = Files.Put($"{app.Folder}/http/marked", "\uFEFF文");
+        string[] urls = [marked, empty, "http://[bad", app.Server.Url("/stalled")];
+        var answers = new List<(string Url, string? Error, string Text)>();
+
+        foreach (string url in urls)
+            WebRequestBuiltin.Get(url, (error, text) => answers.Add((url, error, text)));
+        app.RunUntil(() => answers.Count == 3);
+        app.Frame(5);
+        app.RunFor(1);
+
+        Assert.Equal(
+            [(null, "\uFEFF文"), ($"req file://{empty} ret empty!!!", ""), ("Malformed address: http://[bad", ""), ("Request timeout", "")],
+            urls.Select(url => answers.Single(answer => answer.Url == url)).Select(answer => (answer.Error, answer.Text)));
+    });
+
+    [Fact]
+    public void A_downloaded_archive_wins_unless_it_is_damaged_anywhere() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        Files.Put($"{app.Folder}/source/UpdaterPanel.json", """{ "name": "downloaded" }""");
+        string file = $"{LoaderConfig.LocalSrcPath}/{PanelArchive}";
+        SampleTool.ContentPacker.PackArchive($"{app.Folder}/source", file);
+        byte[] whole = File.ReadAllBytes(file);
+        string Load()
+        {
+            AssetLoaderBuiltin.ReleaseAllAssetBundles();
+            return AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive.ToUpperInvariant(), "ui/UpdaterPanel.prefab")!.Instantiate().Name;
+        }
+
+        Assert.Equal("downloaded", Load());
+        foreach (byte[] damaged in new[] { [], whole[..5], whole[..^10], Files.WithFlippedBit(whole, 60) })
+        {
+            File.WriteAllBytes(file, damaged);
+            Assert.Equal("UpdaterPanel", Load());
+        }
+
+        Assert.True(app.Logged("[AssetLoaderBuiltin] 无法加载 AssetBundle: " + file, LogChannel.Warning));
+
+        // No flipped bit may take the panel away, not even one in a file name, which no checksum covers.
+        for (int position = 0; position < whole.Length; position++)
+        {
+            File.WriteAllBytes(file, Files.WithFlippedBit(whole, position));
+            Assert.Contains(Load(), new[] { "downloaded", "UpdaterPanel" });
+        }
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_an_archive_destroys_its_assets_on_request(bool unload) => Isolated.Run(app =>
+    {
+        const string archive = "dzr/res/fonts/opposans-b.bundle";
+        app.StartBare();
+        var font = AssetLoaderBuiltin.LoadFontFromBundle(archive, "OPPOSans-B.ttf")!;
+        Assert.Null(AssetLoaderBuiltin.LoadObjFromBundle<Sprite>(archive, "OPPOSans-B.ttf"));
+        Assert.NotNull(AssetLoaderBuiltin.GetAssetBundle(archive));
+
+        AssetLoaderBuiltin.ReleaseAssetBundle(archive, unload);
+
+        Assert.Equal((!unload, null), (font.IsAlive(), AssetLoaderBuiltin.GetAssetBundle(archive)));
+        Assert.True(app.Logged("[AssetLoaderBuiltin] 对象加载失败: OPPOSans-B.ttf"));
+    });
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text;
+using Engine;
+using ScriptsBuiltin;
+
+namespace Tests.Foundation;
+
+public class ScriptArchiveTests
+{
+    private static readonly byte[] Long = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 3000).Select(line => $"print({line % 97})\n")));
+
+    [Fact]
+    public void The_scrambler_works_with_the_key_text_of_a_name() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[] key = Encoding.UTF8.GetBytes(EncryptConfig.GetKey("config"));
+        byte[] whole = new byte[200], part = new byte[128], tooShort = new byte[127];
+
+        XorEncrypt.Xor(whole, "config");
+        XorEncrypt.Xor(whole, "");
+        XorEncrypt.Xor256(part, "config");
+        XorEncrypt.Xor256(tooShort, "config");
+
+        Assert.Equal((38, "tuv-_config_"), (key.Length, Encoding.ASCII.GetString(key, 0, 12)));
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => key[i % 38]), whole);
+        Assert.Equal([.. new byte[64], .. whole[64..128]], part);
+        Assert.Equal(new byte[127], tooShort);
+        Assert.Equal([7], EncryptConfig.RemoveMagicHeader(EncryptConfig.AddMagicHeader([7])));
+        Assert.Equal(24, EncryptConfig.RemoveMagicHeader(new byte[24]).Length);
+    });
+
+    [Fact]
+    public void Our_lzma_and_that_of_xz_understand_each_other() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[] records = Records(("a", [1]), ("脚本", Long));
+        byte[] theirs = Xz("--compress", Files.Put($"{app.Folder}/plain", records));
+        BitConverter.GetBytes((long)records.Length).CopyTo(theirs, 5);
+        var scripts = new Dictionary<string, byte[]>();
+
+        Assert.Equal(Long, Load(app, theirs, scripts, "p.脚本"));
+        Assert.Equal(["p.a", "p.脚本"], scripts.Keys);
+        Assert.Equal(records, Xz("--decompress", Files.Put($"{app.Folder}/ours", Compress(records))));
+    });
+
+    [Fact]
+    public void Faults_keep_the_scripts_before_them() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[] records = Records(("a", [1]), ("b", Long));
+        var scripts = new Dictionary<string, byte[]>();
+
+        Assert.Equal([1], Load(app, Compress(records[..^1]), scripts, "p.a"));
+        Assert.Equal(["p.a"], scripts.Keys);
+        Assert.Null(Load(app, Compress(records), scripts, "p.a"));
+        Assert.True(app.Logged("error, key:p.a already exists!!!", LogChannel.Warning));
+        Assert.Equal([1], LuaHelper.Load(Files.Put($"{app.Folder}/junk", new byte[100]), "p", scripts, "p.a"));
+        Assert.Null(LuaHelper.Load($"{app.Folder}/missing", "p", scripts, "p.a"));
+        Assert.Null(Load(app, Compress(records)[..^20], [], "p.a"));
+    });
+
+    [Fact]
+    public void Random_damage_at_any_layer_never_throws_or_reserves_what_it_declares() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var random = new Random(7);
+        byte[] records = Records(("a", [1, 2, 3]), ("b", Long[..600]));
+        byte[] packed = Compress(records);
+        for (int round = 0; round < 300; round++)
+        {
+            byte[] damaged = round % 10 == 0 ? Compress(Damage.Inflict(records, random, within: 16)) : Damage.Inflict(packed, random, within: round % 2 == 0 ? 13 : packed.Length);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var scripts = new Dictionary<string, byte[]>();
+
+            Load(app, damaged, scripts, "p.b");
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 32 << 20);
+        }
+
+        Assert.True(app.Logged("cannot hold the declared") && app.Logged("cannot be"));
+    });
+
+    private static byte[]? Load(TestApp app, byte[] lzma, Dictionary<string, byte[]> scripts, string wanted) =>
+        LuaHelper.Load(Files.Put($"{app.Folder}/archive", [.. new byte[24], .. Xxtea.Encrypt(lzma, "tuv-_config_Quor"u8)]), "p", scripts, wanted);
+
+    private static byte[] Records(params (string Name, byte[] Content)[] scripts)
+    {
+        using var records = new MemoryStream();
+        using var writer = new BinaryWriter(records);
+        foreach (var (name, content) in scripts)
+        {
+            writer.Write(name);
+            writer.Write(content.Length);
+            writer.Write(content);
+        }
+
+        return records.ToArray();
+    }
+
+    private static byte[] Compress(byte[] plain)
+    {
+        using var packed = new MemoryStream();
+        Utility.Compress(new MemoryStream(plain), packed);
+        return packed.ToArray();
+    }
+
+    private static byte[] Xz(string operation, string file)
+    {
+        using var xz = Process.Start(new ProcessStartInfo("xz", [operation, "--format=lzma", "--stdout", file]) { RedirectStandardOutput = true })!;
+        using var output = new MemoryStream();
+        xz.StandardOutput.BaseStream.CopyTo(output);
+        xz.WaitForExit();
+        Assert.Equal(0, xz.ExitCode);
+        return output.ToArray();
+    }
+}
