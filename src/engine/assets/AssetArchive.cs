@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Text;
 
 namespace Engine;
 
@@ -23,7 +24,7 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         {
             byte[] bytes = File.ReadAllBytes(file);
             using var zip = new ZipArchive(new MemoryStream(bytes, offset, bytes.Length - offset));
-            return new AssetArchive(Path.GetFileName(file), zip.Entries.ToDictionary(entry => entry.FullName, Extract));
+            return new AssetArchive(Path.GetFileName(file), zip.Entries.ToDictionary(entry => entry.FullName, entry => Extract(entry, bytes)));
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -45,14 +46,15 @@ public sealed class AssetArchive : EngineObject, IAssetSource
 
     Asset? IAssetSource.Load(string name, Type type) => Find(Path.GetFileNameWithoutExtension(name), type);
 
-    /// <summary>The zip reader does not compare checksums, so a flipped bit would otherwise reach the screen.</summary>
-    private static byte[] Extract(ZipArchiveEntry entry)
+    /// <summary>The zip reader compares neither the content with its checksum nor the two copies that a zip keeps of each name.</summary>
+    private static byte[] Extract(ZipArchiveEntry entry, ReadOnlySpan<byte> archive)
     {
         using var content = new MemoryStream();
         using (var packed = entry.Open())
             packed.CopyTo(content);
         byte[] bytes = content.ToArray();
-        return Crc32.Of(bytes) == entry.Crc32 ? bytes : throw new InvalidDataException($"{entry.FullName} is damaged.");
+        bool isWhole = Crc32.Of(bytes) == entry.Crc32 && archive.Count(Encoding.UTF8.GetBytes(entry.FullName)) >= 2;
+        return isWhole ? bytes : throw new InvalidDataException($"{entry.FullName} is damaged.");
     }
 
     private Asset? Find(string name, Type type) => _files.Keys

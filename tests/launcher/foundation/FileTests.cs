@@ -83,7 +83,10 @@ public class FileTests
         string Load()
         {
             AssetLoaderBuiltin.ReleaseAllAssetBundles();
-            return AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive.ToUpperInvariant(), "ui/UpdaterPanel.prefab")!.Instantiate().Name;
+            var panel = AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive.ToUpperInvariant(), "ui/UpdaterPanel.prefab")!.Instantiate();
+            panel.Destroy();
+            app.Frame();
+            return panel.Name;
         }
 
         Assert.Equal("downloaded", Load());

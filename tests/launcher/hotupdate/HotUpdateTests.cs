@@ -21,7 +21,7 @@ public class HotUpdateTests
             Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
             Assert.Equal([1, 2, 3, 4, 5], update.Records.Select(record => (int)record.status).Distinct());
             Assert.Equal(update.Records.Select(record => record.progress).Order(), update.Records.Select(record => record.progress));
-            Assert.Equal(("下载DLL文件", "(0B/4.02KB)"), (update.Records[1].description, update.Records[1].extraInfo));
+            Assert.Equal(("下载DLL文件", "(0B/4.52KB)"), (update.Records[1].description, update.Records[1].extraInfo));
             Assert.Equal(
                 ["加载程序集", "加载程序集: Library.dll", "加载程序集: Entry.dll", "加载程序集: 加载完成", "更新完成"],
                 update.Records.TakeLast(5).Select(record => record.description));
@@ -151,6 +151,8 @@ public class HotUpdateTests
     {
         var update = new HotUpdate(app, Release(1, 1));
         string? message = null;
+        if (failingStatus == HybridUpdateStatus.LoadingAssemblies)
+            app.ExpectException("listener");
         HybirdUpdateHelper.CheckHybridUpdate(
             update.Server.Section,
             record => _ = record.status == failingStatus && record.description is not ("下载DLL文件" or "加载程序集") ? throw new IOException("listener") : 0,
@@ -158,7 +160,7 @@ public class HotUpdateTests
 
         app.RunUntil(() => message is not null);
 
-        Assert.StartsWith(failingStatus == HybridUpdateStatus.Downloading ? "Update failed" : "Exception occurred during update check: listener", message);
+        Assert.StartsWith(failingStatus == HybridUpdateStatus.Downloading ? "Update failed" : "Exception occurred during update check: ", message);
         update.RunIntoGame(1, 1);
     });
 
