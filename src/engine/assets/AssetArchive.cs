@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
@@ -24,7 +25,8 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         {
             byte[] bytes = File.ReadAllBytes(file);
             using var zip = new ZipArchive(new MemoryStream(bytes, offset, bytes.Length - offset));
-            return new AssetArchive(Path.GetFileName(file), zip.Entries.ToDictionary(entry => entry.FullName, entry => Extract(entry, bytes)));
+            var files = zip.Entries.ToDictionary(entry => entry.FullName, Extract);
+            return NamesInHeaders(bytes).IsSupersetOf(files.Keys) ? new AssetArchive(Path.GetFileName(file), files) : null;
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -46,15 +48,29 @@ public sealed class AssetArchive : EngineObject, IAssetSource
 
     Asset? IAssetSource.Load(string name, Type type) => Find(Path.GetFileNameWithoutExtension(name), type);
 
-    /// <summary>The zip reader compares neither the content with its checksum nor the two copies that a zip keeps of each name.</summary>
-    private static byte[] Extract(ZipArchiveEntry entry, ReadOnlySpan<byte> archive)
+    /// <summary>No checksum covers the names in a zip's directory, but each has a copy in the header in front of its content.</summary>
+    private static HashSet<string> NamesInHeaders(ReadOnlySpan<byte> zip)
+    {
+        const int lengthAt = 22, nameAt = 26;
+        var names = new HashSet<string>();
+        foreach (var range in zip.Split("PK\x03\x04"u8))
+        {
+            var header = zip[range];
+            if (header.Length >= nameAt && BinaryPrimitives.ReadUInt16LittleEndian(header[lengthAt..]) is var length && nameAt + length <= header.Length)
+                names.Add(Encoding.UTF8.GetString(header.Slice(nameAt, length)));
+        }
+
+        return names;
+    }
+
+    /// <summary>The zip reader does not compare checksums, so a flipped bit would otherwise reach the screen.</summary>
+    private static byte[] Extract(ZipArchiveEntry entry)
     {
         using var content = new MemoryStream();
         using (var packed = entry.Open())
             packed.CopyTo(content);
         byte[] bytes = content.ToArray();
-        bool isWhole = Crc32.Of(bytes) == entry.Crc32 && archive.Count(Encoding.UTF8.GetBytes(entry.FullName)) >= 2;
-        return isWhole ? bytes : throw new InvalidDataException($"{entry.FullName} is damaged.");
+        return Crc32.Of(bytes) == entry.Crc32 ? bytes : throw new InvalidDataException($"{entry.FullName} is damaged.");
     }
 
     private Asset? Find(string name, Type type) => _files.Keys

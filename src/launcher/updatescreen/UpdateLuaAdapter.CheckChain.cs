@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 
@@ -12,6 +13,13 @@ public partial class UpdateLuaAdapter
     /// <summary>Failed configuration requests since the last prompt about them; a success does not reset it.</summary>
     private int _retryCount;
     private bool _isHotUpdateRunning;
+
+    private static string SectionName => ApplicationHelperBuiltin.RealPlatform() + "_dll";
+
+    private static bool NamesAVersionFile(JsonNode? section) =>
+        Uri.TryCreate(section.TextOf("url"), UriKind.Absolute, out _)
+        && section!["ver"]?.GetValueKind() is JsonValueKind.String or JsonValueKind.Number
+        && section.TextOf("ver") != "";
 
     private static bool GameHasTakenOver()
     {
@@ -84,17 +92,16 @@ public partial class UpdateLuaAdapter
         if (_isShutDown || GameHasTakenOver())
             return;
 
-        string sectionName = ApplicationHelperBuiltin.RealPlatform() + "_dll";
-        if (!config.Has(sectionName))
+        if (!config.Has(SectionName))
         {
-            LogBuiltin.Warn($"{Tag}配置中没有找到 {sectionName} 字段，跳过Hotload更新");
+            LogBuiltin.Warn($"{Tag}配置中没有找到 {SectionName} 字段，跳过Hotload更新");
             ShowNetworkError(TextOf("BUILTIN_CONFIG_ERROR_TIP"), CheckAppConfig);
             return;
         }
 
         SetSliderProgress(0, TextOf("BUILTIN_CHECKING_HYBRID_UPDATE"), null);
         _isHotUpdateRunning = true;
-        HybirdUpdateHelper.CheckHybridUpdate(config[sectionName], UpdateHybridProgress, (success, error) =>
+        HybirdUpdateHelper.CheckHybridUpdate(config[SectionName], UpdateHybridProgress, (success, error) =>
         {
             _isHotUpdateRunning = false;
             if (success)
@@ -119,6 +126,8 @@ public partial class UpdateLuaAdapter
         LogBuiltin.Info($"{Tag}Hotload更新进度: {text} - {number}");
     }
 
-    private void ShowHybridUpdateError(string? error, JsonObject config) =>
-        ShowNetworkError(TextOf("BUILTIN_UPDATE_FAILED") + (string.IsNullOrEmpty(error) ? "" : "\n" + error), () => CheckHybridUpdate(config));
+    /// <summary>Retry keeps the configuration, unless its section is one with which no try could ever succeed.</summary>
+    private void ShowHybridUpdateError(string? error, JsonObject config) => ShowNetworkError(
+        TextOf("BUILTIN_UPDATE_FAILED") + (string.IsNullOrEmpty(error) ? "" : "\n" + error),
+        NamesAVersionFile(config[SectionName]) ? () => CheckHybridUpdate(config) : CheckAppConfig);
 }
