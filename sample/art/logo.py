@@ -122,7 +122,7 @@ def logo(adults_only):
     for tip in range(0, 8, 2):
         shape(pen, [(128, 130), points[tip], points[tip + 1]], "1E8F9C")
     pen.set_source_rgba(*rgba("A8E6E2"))
-    caption(pen, "THE NIGHT BEACON", 596, 222, 22, 10)
+    caption(pen, "THE NIGHT BEACON", 614, 222, 21, 8.5)
     if adults_only:
         pen.arc(768, 42, 31, 0, math.tau)
         pen.set_source_rgba(*rgba(NIGHT))
