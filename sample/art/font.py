@@ -1,4 +1,4 @@
-"""Makes the iOS font: rounded bold digits and the percent sign for the progress number. The system's fonts fill in all else."""
+"""Makes the iOS font: rounded digits, the percent sign and the space. The system's fonts fill in all else."""
 import math
 
 from fontTools.fontBuilder import FontBuilder
@@ -6,9 +6,9 @@ from fontTools.pens.ttGlyphPen import TTGlyphPen
 
 from easel import CONTENT
 
-STROKE, DIGIT_ADVANCE = 116, 590
+STROKE, DIGIT_ADVANCE = 90, 590
 ASCENT, DESCENT = 1069, 293
-TOP, BASE = 656, 58
+TOP, BASE = 669, 45
 
 
 def arc(x, y, rx, ry, start, end):
@@ -25,20 +25,20 @@ def turned(strokes):
     return [[(DIGIT_ADVANCE - x, TOP + BASE - y) for x, y in stroke] for stroke in strokes]
 
 
-TWO_BOWL = arc(290, 492, 172, 172, 160, -42)
-SIX = [arc(295, 232, 184, 182, 0, 360), *lines((146, 338), (356, TOP))]
+TWO_BOWL = arc(290, 505, 172, 172, 160, -42)
+SIX = [arc(295, 219, 184, 182, 0, 360), *lines((146, 325), (356, TOP))]
 
 # Each glyph is the centre lines of its strokes.
 DIGITS = [
-    [arc(295, 455, 182, 209, 0, 180), arc(295, 259, 182, 209, 180, 360), *lines((113, 259), (113, 455)), *lines((477, 259), (477, 455))],
+    [arc(295, 468, 182, 209, 0, 180), arc(295, 246, 182, 209, 180, 360), *lines((113, 246), (113, 468)), *lines((477, 246), (477, 468))],
     lines((160, 530), (340, TOP), (340, BASE)),
     [TWO_BOWL, *lines(TWO_BOWL[-1], (122, BASE), (474, BASE))],
-    [arc(284, 519, 156, 145, 150, -90), arc(284, 212, 182, 162, 90, -152), *lines((250, 374), (284, 374))],
+    [arc(284, 526, 156, 152, 150, -90), arc(284, 205, 182, 169, 90, -152), *lines((250, 374), (284, 374))],
     lines((400, BASE), (400, TOP), (92, 204), (500, 204)),
-    [arc(282, 244, 188, 194, 130, -146), *lines((161, 393), (186, TOP), (440, TOP))],
+    [arc(282, 238, 188, 201, 130, -146), *lines((161, 393), (186, TOP), (440, TOP))],
     SIX,
     lines((116, TOP), (474, TOP), (228, BASE)),
-    [arc(295, 522, 154, 142, 0, 360), arc(295, 215, 182, 165, 0, 360)],
+    [arc(295, 529, 154, 149, 0, 360), arc(295, 208, 182, 172, 0, 360)],
     turned(SIX),
 ]
 PERCENT = [arc(196, 536, 112, 136, 0, 360), arc(654, 178, 112, 136, 0, 360), *lines((236, 46), (614, 668))]
@@ -64,19 +64,19 @@ def glyph(strokes, width):
 
 
 NAMES = "zero one two three four five six seven eight nine".split()
-glyphs = {".notdef": glyph(lines((120, BASE), (120, TOP), (470, TOP), (470, BASE), (120, BASE)), 50), "percent": glyph(PERCENT, 88)}
+glyphs = {".notdef": glyph(lines((120, BASE), (120, TOP), (470, TOP), (470, BASE), (120, BASE)), 50), "percent": glyph(PERCENT, 74)}
+glyphs["space"] = glyph([], 0)
 glyphs |= {name: glyph(strokes, STROKE) for name, strokes in zip(NAMES, DIGITS)}
 
 font = FontBuilder(1000, isTTF=True)
 font.setupGlyphOrder(list(glyphs))
-font.setupCharacterMap({ord("%"): "percent"} | {ord("0") + value: name for value, name in enumerate(NAMES)})
+font.setupCharacterMap({ord(" "): "space", ord("%"): "percent"} | {ord("0") + value: name for value, name in enumerate(NAMES)})
 font.setupGlyf(glyphs)
-font.setupHorizontalMetrics({name: (850 if name == "percent" else DIGIT_ADVANCE, drawn.xMin) for name, drawn in glyphs.items()})
+font.setupHorizontalMetrics({name: ({"space": 260, "percent": 850}.get(name, DIGIT_ADVANCE), drawn.xMin) for name, drawn in glyphs.items()})
 font.setupHorizontalHeader(ascent=ASCENT, descent=-DESCENT)
-font.setupNameTable({"familyName": "Quorvane Figures", "styleName": "Bold", "fullName": "Quorvane Figures Bold", "psName": "QuorvaneFigures-Bold"})
-font.setupOS2(usWeightClass=700, fsSelection=0x20, fsType=0, sTypoAscender=ASCENT, sTypoDescender=-DESCENT, usWinAscent=ASCENT, usWinDescent=DESCENT)
+font.setupNameTable({"familyName": "Quorvane Figures", "styleName": "Regular", "fullName": "Quorvane Figures", "psName": "QuorvaneFigures"})
+font.setupOS2(fsType=0, sTypoAscender=ASCENT, sTypoDescender=-DESCENT, usWinAscent=ASCENT, usWinDescent=DESCENT)
 font.setupPost()
-font.updateHead(macStyle=1)
 
 target = CONTENT / "archives/dzr/res/fonts/opposans-b.bundle/OPPOSans-B.ttf"
 target.parent.mkdir(parents=True, exist_ok=True)
