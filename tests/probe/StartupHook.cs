@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
+using Engine.Widgets;
 using ScriptsBuiltin;
 
 /// <summary>
@@ -36,6 +37,8 @@ internal static class StartupHook
                 return name;
             case ["picture"]:
                 return $"{Application.Screen.Width}x{Application.Screen.Height}";
+            case ["agree"]:
+                return Agree();
             case ["widen", var width]:
                 return Widen(int.Parse(width, CultureInfo.InvariantCulture));
             case ["update", var address]:
@@ -46,6 +49,20 @@ internal static class StartupHook
             default:
                 throw new ArgumentException($"There is no command \"{command[0]}\".");
         }
+    }
+
+    /// <summary>Clicks the agreement's button if it is shown, and answers whether consent is stored.</summary>
+    private static bool Agree()
+    {
+        if (Scene.Find("Application/SplashCanvas/user_agreement/bg/btn_agree") is { IsActiveInScene: true } button)
+        {
+            Compositor.Compose();
+            Input.MovePointer(button.GetComponent<LayoutRect>()!.ScreenBounds.Center);
+            Input.PressPointer();
+            Input.ReleasePointer();
+        }
+
+        return Preferences.GetInt("wtk_agreement_confirm") == 1;
     }
 
     /// <summary>Sends the message of a drag of the right edge, and answers the client size that the window's procedure made of it.</summary>
