@@ -151,6 +151,23 @@ public class VideoPlaybackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_screen_that_is_shut_down_hears_nothing_more_of_its_player(bool enginePlayer) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        app.Video.OnOpen = video => video.IsLoaded = false;
+        stage.Launch();
+        app.RunFor(0.5);
+        stage.Screen.Shutdown();
+
+        app.Video.Last.Error = "bad";
+        app.RunFor(4);
+        Assert.True(app.Video.Last.IsDisposed);
+        Assert.False(app.Logged("[UpdateLuaAdapter]"));
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Fifty_restarts_leave_nothing_behind(bool enginePlayer) => Isolated.Run(app =>
     {
         var stage = VideoStage.Start(app, enginePlayer);
