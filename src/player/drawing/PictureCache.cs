@@ -5,6 +5,8 @@ internal sealed class PictureCache<TKey, TValue>(TimeSpan grace, IEqualityCompar
 {
     private readonly Dictionary<TKey, Entry> _entries = new(comparer);
 
+    public bool Holds(TKey key) => _entries.ContainsKey(key);
+
     public TValue Get(TKey key, Func<TKey, TValue> make)
     {
         if (!_entries.TryGetValue(key, out var entry))

@@ -26,6 +26,16 @@ internal sealed class PicturePainter : IDisposable
         }
     }
 
+    /// <summary>Decodes the sprites that are new side by side, since a new screen brings several at once.</summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        var fresh = sprites.Where(sprite => !_sizes.Holds(sprite) && !_decoded.Holds(sprite)).Distinct().ToList();
+        var images = new SKImage?[fresh.Count];
+        Parallel.For(0, fresh.Count, index => images[index] = Decode(fresh[index]));
+        foreach (var (sprite, image) in fresh.Zip(images))
+            _decoded.Get(sprite, _ => image);
+    }
+
     public void Paint(SKCanvas canvas, SpritePaint paint, Vector2 box, float opacity)
     {
         var size = _sizes.Get(paint.Sprite, sprite => _decoded.Get(sprite, Decode)?.Info.Size ?? default);

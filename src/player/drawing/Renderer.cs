@@ -27,6 +27,7 @@ internal sealed class Renderer : IDisposable
 
     public void Draw(IReadOnlyList<DrawItem> items, FrameBuffer target)
     {
+        _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite));
         using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888), target.Pixels, target.RowBytes);
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Black);
