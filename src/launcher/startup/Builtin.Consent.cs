@@ -10,7 +10,8 @@ public partial class Builtin
     /// <summary>The channel that asks again whenever the app's native version has risen.</summary>
     private const string ReconfirmingChannel = "qvn13759";
 
-    private bool _hasAgreedInThisProcess;
+    /// <summary>A check of this process has ended with consent, given or stored. The native version cannot have risen since.</summary>
+    private bool _isVersionConfirmed;
 
     private void CheckShowPrivacy()
     {
@@ -36,7 +37,7 @@ public partial class Builtin
     {
         string channel = ApplicationHelperBuiltin.GetChannelID();
         var config = ApplicationHelperBuiltin.GetChannelConfig();
-        if (channel == ReconfirmingChannel && !_hasAgreedInThisProcess
+        if (channel == ReconfirmingChannel && !_isVersionConfirmed
             && config.soVersionNum > Preferences.GetInt(PreferenceKeys.LastSaveSoVersion))
         {
             Preferences.SetInt(PreferenceKeys.AgreementConfirm, 0);
@@ -51,13 +52,14 @@ public partial class Builtin
 
     private void HandleAgreementSkipped()
     {
+        _isVersionConfirmed = true;
         Scene.Find(AgreementPath)?.Destroy();
         AgreePrivacy();
     }
 
     private void Agree(PrivacyUIElements ui)
     {
-        _hasAgreedInThisProcess = true;
+        _isVersionConfirmed = true;
         Preferences.SetInt(PreferenceKeys.AgreementConfirm, AGREEMENT_CONFIRMED);
         ui.RootAgreement?.Destroy();
         RequestPermissions();

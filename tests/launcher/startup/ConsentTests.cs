@@ -78,6 +78,26 @@ public class ConsentTests
     });
 
     [Fact]
+    public void Stored_consent_outlasts_a_restart_there_too_until_it_is_withdrawn() => Isolated.Run(app =>
+    {
+        app.UseChannel("qvn13759");
+        (app.Channel!["soVersionNum"], app.Settings["versionCode"]) = (100, 99);
+        Files.Put($"{app.WritablePath}/preferences.json", $$"""{ "{{ConsentKey}}": 1, "last_save_so_version": 100 }""");
+        var road = new Road(app);
+        app.Start();
+        road.ReachGame();
+        Assert.Equal(99, Preferences.GetInt("last_save_so_version"));
+
+        Builtin.Instance.Restart();
+        road.ReachGame();
+        Assert.Equal(1, app.SavedConsent());
+
+        Preferences.SetInt(ConsentKey, 0);
+        Builtin.Instance.Restart();
+        Assert.Equal((true, 2), (Application.HasQuit, app.HandOvers()));
+    });
+
+    [Fact]
     public void Without_a_panel_to_ask_in_the_app_quits() => Isolated.Run(app =>
     {
         app.UseChannel("qvn00010");
