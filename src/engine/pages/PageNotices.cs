@@ -1,13 +1,16 @@
 namespace Engine.Pages;
 
-/// <summary>What a web view says in place of a page, in the system's language.</summary>
-internal static class PageNotices
+/// <summary>What a web view says in place of a page.</summary>
+public static class PageNotices
 {
-    public static string Loading => Texts.Loading;
+    /// <summary>The app's own language; the system's applies until this is set.</summary>
+    public static SystemLanguage? Language { get; set; }
 
-    public static string Failed => Texts.Failed;
+    internal static string Loading => Texts.Loading;
 
-    private static (string Loading, string Failed) Texts => Application.Device.Language switch
+    internal static string Failed => Texts.Failed;
+
+    private static (string Loading, string Failed) Texts => (Language ?? Application.Device.Language) switch
     {
         SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => ("正在加载…", "页面加载失败"),
         SystemLanguage.ChineseTraditional => ("正在載入…", "頁面載入失敗"),

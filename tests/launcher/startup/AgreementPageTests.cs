@@ -113,7 +113,9 @@ public class AgreementPageTests
         app.Server[Pages + "policy_privacy"] = Replies.Status(503);
         app.StartAtPanel();
         app.Click(PrivacyTab);
-        app.RunUntil(() => Shown.Contains("could not be loaded"));
+
+        // A domestic edition speaks Chinese, also on this English system.
+        app.RunUntil(() => Shown.StartsWith("页面加载失败|", StringComparison.Ordinal));
         var error = Assert.Single(app.Log, entry => entry.Channel == LogChannel.Error);
         Assert.Matches("页面加载失败，错误码: 503, .*URL: https://.*policy_privacy", error.Text);
 
