@@ -9,7 +9,8 @@ public static class HostMessages
     /// Queues a message from any thread; it arrives on the main thread, never inside this call. The method takes the text, or
     /// nothing. A message that nobody receives is logged and dropped.
     /// </summary>
-    public static void Post(string objectName, string methodName, string text = "") => MainThread.Post(() => Deliver(objectName, methodName, text));
+    public static void Post(string objectName, string methodName, string text = "") =>
+        MainThread.Post(() => Deliver(objectName, methodName, text));
 
     private static void Deliver(string objectName, string methodName, string text)
     {

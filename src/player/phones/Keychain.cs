@@ -56,7 +56,8 @@ internal sealed class Keychain(string folder)
             cipher.Decrypt(stored[..NonceSize], secret, stored.Slice(NonceSize, TagSize), secret);
             return Json.ParseObject(Encoding.UTF8.GetString(secret));
         }
-        catch (Exception error) when (error is CryptographicException or ArgumentException or JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is CryptographicException or ArgumentException or JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Write(LogChannel.Warning, $"{_file} is damaged and is set aside: {error.Message}");
             Log.Guard(() => File.Move(_file, _file + ".damaged", overwrite: true));

@@ -80,7 +80,8 @@ public class ChannelTests
         Assert.Equal(4, Preferences.GetInt("qvn_server_type"));
         Assert.False(MemoryCache.HasKey("qvn_server_type"));
         string?[] platforms = [.. Platforms.All, "IOS", null];
-        Assert.Equal(["5A001", "5A002", "pc5A001", "5A010", "5A001", "5A001"], platforms.Select(ApplicationHelperBuiltin.GetChannelConfig().GetChannelId));
+        Assert.Equal(["5A001", "5A002", "pc5A001", "5A010", "5A001", "5A001"],
+            platforms.Select(ApplicationHelperBuiltin.GetChannelConfig().GetChannelId));
     });
 
     [Theory]

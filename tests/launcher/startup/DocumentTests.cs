@@ -44,7 +44,8 @@ public class DocumentTests
     [InlineData("5A001", """{ "pa_com": "", "pa_addr": "Here" }""", null, null)]
     [InlineData("5A001", """{ "pa_com": "Host" }""", null, null)]
     [InlineData("5A001", "{ broken", null, null)]
-    public void The_hosts_company_takes_the_place_of_the_authored_one(string channel, string platInfo, string? user, string? child) => Isolated.Run(app =>
+    public void The_hosts_company_takes_the_place_of_the_authored_one(
+        string channel, string platInfo, string? user, string? child) => Isolated.Run(app =>
     {
         const string authored = "Op. OpRoad Dev. DevRoad";
         app.UseChannel(channel);

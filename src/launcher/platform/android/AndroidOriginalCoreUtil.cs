@@ -2,7 +2,9 @@ using Engine.Interop;
 
 namespace ScriptsBuiltin;
 
-/// <summary>A call into the Android host app. Construct it, test <see cref="AndroidUtilBase.IsValid"/>, then <see cref="Exec"/>; neither throws.</summary>
+/// <summary>
+/// A call into the Android host app. Construct it, test <see cref="AndroidUtilBase.IsValid"/>, then <see cref="Exec"/>; neither throws.
+/// </summary>
 public class AndroidOriginalCoreUtil : AndroidUtilBase
 {
     private readonly JavaClass? javaClass;

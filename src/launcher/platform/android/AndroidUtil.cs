@@ -20,7 +20,8 @@ public class AndroidUtil : Behaviour
     public static bool CallStaticMethod(string className, string methodName, string methodSignature, out object? result, params object?[] args)
     {
         result = null;
-        return ServerTypes.Cached != ServerTypes.WithoutBridge && CallOriginalStaticMethod(className, methodName, methodSignature, out result, args);
+        return ServerTypes.Cached != ServerTypes.WithoutBridge
+            && CallOriginalStaticMethod(className, methodName, methodSignature, out result, args);
     }
 
     /// <summary>Calls a static Java method whatever the server type. The callback is never called.</summary>
@@ -29,7 +30,8 @@ public class AndroidUtil : Behaviour
         CallOriginalStaticMethod(className, methodName, methodSignature, out result, args);
 
     /// <summary>False when the call is not valid or the Java method threw. In the editor nothing is called, and the answer is true.</summary>
-    public static bool CallOriginalStaticMethod(string className, string methodName, string methodSignature, out object? result, params object?[] args)
+    public static bool CallOriginalStaticMethod(
+        string className, string methodName, string methodSignature, out object? result, params object?[] args)
     {
         result = null;
         if (Application.IsEditor)
@@ -98,7 +100,7 @@ public class AndroidUtil : Behaviour
 
     public void ReceiveStreamingCopyCallback(string? text) => LogBuiltin.Info("ReceiveStreamingCopyCallback     " + text);
 
-    /// <summary>The game still needs the host's messages in its own scenes. They go to the first object of the name, so only that one stays.</summary>
+    /// <summary>The game's own scenes need the host's messages too. They go to the first object of the name, so only that stays.</summary>
     protected override void OnCreate()
     {
         if (Scene.Find(Name) == SceneObject)
