@@ -8,7 +8,7 @@ internal static class Commands
     public static int PackRelease(Release release, string folder)
     {
         ReleasePacker.PackForServer(release, folder);
-        return Done($"Packed release {release.Name}. In the configuration, give the address of {folder} as \"url\" and \"{release.Name}\" as \"ver\".");
+        return Done($"Packed. In the configuration, give the address of {folder} as \"url\" and \"{release.Name}\" as \"ver\".");
     }
 
     public static int Package(Release release, SampleInstall install)

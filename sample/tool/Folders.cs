@@ -8,9 +8,11 @@ public static class Folders
     public static string SampleContent => Path.Combine(Repository, "sample", "content");
 
     /// <summary>The files at any depth, as ordered relative paths. A missing folder has none.</summary>
-    public static string[] FilesIn(string folder, string pattern = "*") => Directory.Exists(folder)
-        ? [.. Directory.GetFiles(folder, pattern, SearchOption.AllDirectories).Select(file => Path.GetRelativePath(folder, file)).Order(StringComparer.Ordinal)]
-        : [];
+    public static string[] FilesIn(string folder, string pattern = "*")
+    {
+        string[] files = Directory.Exists(folder) ? Directory.GetFiles(folder, pattern, SearchOption.AllDirectories) : [];
+        return [.. files.Select(file => Path.GetRelativePath(folder, file)).Order(StringComparer.Ordinal)];
+    }
 
     public static void Delete(string folder)
     {

@@ -29,7 +29,8 @@ try
         ["scripts", var folder, var archive, var install] => Commands.PackScripts(folder, archive, new SampleInstall(install)),
         ["serve", var install] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), SampleReleases.Release2, stop)),
         ["serve", var install, var manifest] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), Release.Read(manifest), stop)),
-        ["install", var player, var platform, var edition, var install] => Commands.Install(player, platform, edition, new SampleInstall(install)),
+        ["install", var player, var platform, var edition, var install] =>
+            Commands.Install(player, platform, edition, new SampleInstall(install)),
         ["play" or "tour", var player, var platform, var edition, var data] =>
             UntilSignal(stop => Commands.Play(player, platform, edition, fresh: data == "fresh", tour: args[0] == "tour", stop)),
         _ => Fail(Usage, 2),

@@ -40,7 +40,7 @@ public sealed class SampleInstall(string folder)
         SampleReleases.PackIntoInstall(DataPath);
         ChangeSettings(settings => settings["platform"] = platform);
         if (domestic)
-            File.Copy(Path.Combine(Folders.SampleContent, "ChannelID.domestic.json"), Path.Combine(DataPath, "resources", "ChannelID.json"), overwrite: true);
+            File.Copy($"{Folders.SampleContent}/ChannelID.domestic.json", $"{DataPath}/resources/ChannelID.json", overwrite: true);
     }
 
     public void ChangeSettings(Action<JsonObject> change)

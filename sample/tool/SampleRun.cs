@@ -46,12 +46,17 @@ internal sealed class SampleRun : IDisposable
     public int ExitCode => _player!.ExitCode;
 
     /// <summary>Spreads each download over about two seconds. At loopback speed no progress bar could be seen.</summary>
-    public static Task SlowDown(string path, double sent) => Path.GetExtension(path) is ".dll" or ".pack" ? Task.Delay(50) : Task.CompletedTask;
+    public static Task SlowDown(string path, double sent) =>
+        Path.GetExtension(path) is ".dll" or ".pack" ? Task.Delay(50) : Task.CompletedTask;
 
     /// <param name="screen">Null for the user's own display.</param>
     public void StartPlayer(XServer? screen)
     {
-        var start = new ProcessStartInfo(_install.Executable, ["--data", _dataFolder]) { RedirectStandardOutput = true, StandardOutputEncoding = Encoding.UTF8 };
+        var start = new ProcessStartInfo(_install.Executable, ["--data", _dataFolder])
+        {
+            RedirectStandardOutput = true,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
         if (screen is not null)
             start.Environment["DISPLAY"] = screen.Name;
 
@@ -64,9 +69,8 @@ internal sealed class SampleRun : IDisposable
 
     public void Dispose()
     {
-        while (_player is not null && Processes.Running(_install.Executable) is { } player)
+        for (var player = _player; player is not null; player = Processes.Running(_install.Executable))
             Processes.End(player);
-        _player?.Dispose();
         Server.Dispose();
         _lock.Dispose();
     }

@@ -97,7 +97,8 @@ public sealed class SampleServer : IDisposable
         return path.Split('/') switch
         {
             ["", "ConfigServer", "AppConfig"] => context.Response.WriteAsJsonAsync(Configuration),
-            ["", _, "template", "h", var page] => Send(context, PolicyPage(page, $"{context.Request.Query["channel"]}"), "text/html; charset=utf-8"),
+            ["", _, "template", "h", var page] =>
+                Send(context, PolicyPage(page, $"{context.Request.Query["channel"]}"), "text/html; charset=utf-8"),
             _ => Send(context, _files.GetFileInfo(path), "application/octet-stream"),
         };
     }

@@ -103,7 +103,8 @@ internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, C
 
     private static void Save(ScreenPicture picture, string file)
     {
-        string[] arguments = ["-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "bgr0", "-s", $"{picture.Width}x{picture.Height}", "-i", "-", "-update", "1", file];
+        string size = $"{picture.Width}x{picture.Height}";
+        string[] arguments = ["-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "bgr0", "-s", size, "-i", "-", "-update", "1", file];
         using var encoder = Process.Start(new ProcessStartInfo("ffmpeg", arguments) { RedirectStandardInput = true })!;
         using (var input = encoder.StandardInput.BaseStream)
             input.Write(picture.Pixels.Span);

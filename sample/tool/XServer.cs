@@ -61,7 +61,11 @@ public class XServer : IDisposable
 
     private Process Start(string program, object[] arguments)
     {
-        var start = new ProcessStartInfo(program, arguments.Select(argument => $"{argument}")) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program, arguments.Select(argument => $"{argument}"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         start.Environment["DISPLAY"] = Name;
         start.Environment["XDG_CACHE_HOME"] = start.Environment["XDG_CONFIG_HOME"] = Folder;
         var process = Process.Start(start)!;

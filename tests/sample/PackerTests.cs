@@ -24,7 +24,9 @@ public sealed class PackerTests : IDisposable
 
         var info = new HybridUpdateInfo();
         Assert.True(info.ParseBytes(File.ReadAllBytes($"{_folder.Path}/site/2.9/hybrid_version.bytes")));
-        Assert.Equal([("Game.dll", 7, 5, false), ("Base.dll", 1, 0, true)], info.dlls.Select(dll => (dll.name, (int)dll.version, (int)dll.order, dll.IsAotMeta)));
+        Assert.Equal(
+            [("Game.dll", 7, 5, false), ("Base.dll", 1, 0, true)],
+            info.dlls.Select(dll => (dll.name, (int)dll.version, (int)dll.order, dll.IsAotMeta)));
         Assert.All(info.dlls, dll =>
         {
             byte[] served = File.ReadAllBytes(dll.GetDownloadUrl($"{_folder.Path}/site", $"{info.major}.{dll.version}"));
@@ -49,7 +51,8 @@ public sealed class PackerTests : IDisposable
         ReleasePacker.PackIntoInstall(new Release(1, 1, [file]), _folder.Path);
         ReleaseFile[][] unusable = [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }]];
 
-        Assert.All(unusable, files => Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));
+        Assert.All(unusable, files =>
+            Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));
         Assert.Equal(["Game.dll", "hybrid_version.bytes"], Folders.FilesIn($"{_folder.Path}/packaged/HybridDlls"));
     }
 
@@ -86,6 +89,8 @@ public sealed class PackerTests : IDisposable
         Assert.Equal("second", File.ReadAllText($"{install.Folder}/rtqvn"));
         Assert.False(File.Exists(stale));
         Assert.Contains("\"platform\": \"windows\"", File.ReadAllText($"{install.DataPath}/settings.json"));
-        Assert.Equal(File.ReadAllText($"{Repository.SampleContent}/resources/ChannelID.json"), File.ReadAllText($"{install.DataPath}/resources/ChannelID.json"));
+        Assert.Equal(
+            File.ReadAllText($"{Repository.SampleContent}/resources/ChannelID.json"),
+            File.ReadAllText($"{install.DataPath}/resources/ChannelID.json"));
     }
 }

@@ -19,7 +19,8 @@ public sealed class SampleServerTests
             Assert.Equal(File.ReadAllText($"{Repository.SampleContent}/pages/{file}"), page);
         }
 
-        foreach (string path in (string[])["/", "/cdn", "/..%2Fsecret.txt", "/..%5Csecret.txt", $"/%2F{folder.Path}/secret.txt", "/x/template/h/none"])
+        string[] refused = ["/", "/cdn", "/..%2Fsecret.txt", "/..%5Csecret.txt", $"/%2F{folder.Path}/secret.txt", "/x/template/h/none"];
+        foreach (string path in refused)
             Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(path)).StatusCode);
     }
 }

@@ -22,7 +22,8 @@ public sealed class SampleRoad : IDisposable
     public SampleServer Server { get; }
 
     /// <summary>The paths of the assemblies that have been asked for, sorted.</summary>
-    public IEnumerable<string> Downloads => Server.Requests.Where(path => path.EndsWith(".dll", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+    public IEnumerable<string> Downloads =>
+        Server.Requests.Where(path => path.EndsWith(".dll", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
 
     /// <summary>Stores the consent that a headless player cannot be given by a click. It replaces the other preferences.</summary>
     public void GiveConsent() => Files.Put($"{Player.WritablePath}/preferences.json", """{ "wtk_agreement_confirm": 1 }""");

@@ -15,7 +15,8 @@ public static class GameCore
     public static string? ReadScript(string name)
     {
         string key = $"game.{name}";
-        byte[]? script = Scripts.GetValueOrDefault(key) ?? LuaHelper.Load($"{LoaderConfig.StreamingSrcPath}/scripts/game.bytes", "game", Scripts, key);
+        string archive = $"{LoaderConfig.StreamingSrcPath}/scripts/game.bytes";
+        byte[]? script = Scripts.GetValueOrDefault(key) ?? LuaHelper.Load(archive, "game", Scripts, key);
         return script is null ? null : Encoding.UTF8.GetString(script);
     }
 }

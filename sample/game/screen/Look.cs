@@ -38,7 +38,8 @@ internal static class Look
         this SceneObject target, string content, float size, Color color, TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
     {
         var text = target.AddComponent<Text>();
-        (text.Content, text.FontSize, text.MinFontSize, text.Color, text.Alignment, text.Bold) = (content, size, size * 0.7f, color, alignment, bold);
+        (text.Content, text.Color, text.Alignment) = (content, color, alignment);
+        (text.FontSize, text.MinFontSize, text.Bold) = (size, size * 0.7f, bold);
         return text;
     }
 
