@@ -44,6 +44,16 @@ public class ScriptArchiveTests
     });
 
     [Fact]
+    public void An_archive_without_records_is_no_fault() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[] withoutEndMarker = [0x5D, 0, 0, 0x10, 0, .. new byte[8], .. new byte[5]];
+
+        Assert.Equal([1], Load(app, withoutEndMarker, new() { ["p.a"] = [1] }, "p.a"));
+        Assert.False(app.Logged("Decompress"));
+    });
+
+    [Fact]
     public void Faults_keep_the_scripts_before_them() => Isolated.Run(app =>
     {
         app.StartBare();
@@ -68,20 +78,26 @@ public class ScriptArchiveTests
         byte[] packed = Compress(records);
         for (int round = 0; round < 300; round++)
         {
-            byte[] damaged = round % 10 == 0 ? Compress(Damage.Inflict(records, random, within: 16)) : Damage.Inflict(packed, random, within: round % 2 == 0 ? 13 : packed.Length);
+            string damaged = Files.Put($"{app.Folder}/archive", (round % 10) switch
+            {
+                0 => Seal(Compress(Damage.Inflict(records, random, within: 16))),
+                1 => Damage.Inflict(Seal(packed), random, within: packed.Length),
+                _ => Seal(Damage.Inflict(packed, random, within: round % 2 == 0 ? 13 : packed.Length)),
+            });
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var scripts = new Dictionary<string, byte[]>();
 
-            Load(app, damaged, scripts, "p.b");
+            LuaHelper.Load(damaged, "p", new Dictionary<string, byte[]>(), "p.b");
 
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 32 << 20);
         }
 
-        Assert.True(app.Logged("cannot hold the declared") && app.Logged("cannot be"));
+        Assert.True(app.Logged("cannot hold the declared") && app.Logged("cannot be") && app.Logged("does not decrypt"));
     });
 
     private static byte[]? Load(TestApp app, byte[] lzma, Dictionary<string, byte[]> scripts, string wanted) =>
-        LuaHelper.Load(Files.Put($"{app.Folder}/archive", [.. new byte[24], .. Xxtea.Encrypt(lzma, "tuv-_config_Quor"u8)]), "p", scripts, wanted);
+        LuaHelper.Load(Files.Put($"{app.Folder}/archive", Seal(lzma)), "p", scripts, wanted);
+
+    private static byte[] Seal(byte[] lzma) => [.. new byte[24], .. Xxtea.Encrypt(lzma, "tuv-_config_Quor"u8)];
 
     private static byte[] Records(params (string Name, byte[] Content)[] scripts)
     {

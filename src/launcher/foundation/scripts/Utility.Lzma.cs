@@ -53,6 +53,10 @@ public static partial class Utility
         if (size < 0 || size > Math.Min(input.Length * LzmaBestRatio, Array.MaxLength))
             throw new InvalidDataException($"{input.Length} bytes cannot hold the declared {size}");
 
+        // The decoder takes a size of 0 for an unknown one, and would look for an end marker.
+        if (size == 0)
+            return;
+
         // The decoder reserves its dictionary at once, and never needs one that is larger than the output.
         uint dictionary = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1));
         BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1), (uint)Math.Max(Math.Min(dictionary, size), LzmaSmallestDictionary));
