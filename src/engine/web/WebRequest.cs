@@ -15,6 +15,9 @@ public enum WebResult
 /// </summary>
 public sealed class WebRequest(string? url) : IDisposable
 {
+    /// <summary>In seconds, some 24 days. A timer refuses much more, so a longer time-out counts as none.</summary>
+    private const int LongestTimeout = int.MaxValue / 1000;
+
     private static int _activeCount;
 
     private readonly CancellationTokenSource _abort = new();
@@ -59,7 +62,9 @@ public sealed class WebRequest(string? url) : IDisposable
             throw new InvalidOperationException("The request has already been sent.");
 
         Interlocked.Increment(ref _activeCount);
-        var limit = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock) : null;
+        var limit = Timeout is > 0 and <= LongestTimeout
+            ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock)
+            : null;
         _transfer = Task.Run(async () =>
         {
             using (limit)

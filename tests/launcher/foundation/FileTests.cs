@@ -73,6 +73,33 @@ public class FileTests
     });
 
     [Fact]
+    public void A_time_out_beyond_what_a_timer_holds_still_gets_its_answer() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[]? answer = null;
+        string file = Files.Put($"{app.Folder}/file", [7]);
+
+        var task = Builtin.Instance.StartTask(WebRequestBuiltin.WaitGet(file, (_, bytes) => answer = bytes, int.MaxValue));
+        app.RunUntil(() => task.IsDone);
+
+        Assert.Equal([7], answer);
+    });
+
+    [Fact]
+    public void The_blocking_read_gives_up_on_a_file_that_never_opens() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string pipe = $"{app.Folder}/pipe";
+        System.Diagnostics.Process.Start("mkfifo", [pipe]).WaitForExit();
+        using var clock = new Timer(_ => app.Host.Clock.Advance(1), null, 0, 10);
+
+        Assert.Equal(("资源读取异常 时间超过10S 文件名", null), WebRequestBuiltin.GetBytes(pipe));
+
+        Assert.True(app.Logged("[加载] 资源读取异常 时间超过10S 文件名:" + pipe));
+        File.Open(pipe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose();
+    });
+
+    [Fact]
     public void A_downloaded_archive_wins_unless_it_is_damaged_anywhere() => Isolated.Run(app =>
     {
         app.StartBare();
