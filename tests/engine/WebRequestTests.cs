@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Web;
 
 namespace Tests.EngineLayer;
@@ -70,6 +71,22 @@ public class WebRequestTests
         untimed.Abort();
         app.RunUntil(() => untimed.IsDone);
         Assert.Equal("Request aborted", untimed.Error);
+    });
+
+    [Fact]
+    public void A_second_writer_of_one_file_fails_without_harming_the_first() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string source = Files.Put($"{app.Folder}/source", "second"), file = $"{app.Folder}/file";
+
+        AtomicFile.Write(file, first =>
+        {
+            Assert.NotNull(Finish(new WebRequest(source) { Handler = new FileDownloadHandler(file) }).Error);
+            Assert.Throws<IOException>(() => AtomicFile.Write(file, "third"u8.ToArray()));
+            first.Write("first"u8);
+        });
+
+        Assert.Equal("first", File.ReadAllText(file));
     });
 
     private static WebRequest Finish(WebRequest request)

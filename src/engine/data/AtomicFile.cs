@@ -10,9 +10,10 @@ public static class AtomicFile
 
     public static void Write(string path, Action<Stream> write)
     {
+        var file = Stage(path);
         try
         {
-            using (var file = Stage(path))
+            using (file)
             {
                 write(file);
                 file.Flush(flushToDisk: true);
@@ -27,7 +28,10 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Opens the staging file of <paramref name="path"/>. Close it, then <see cref="Commit"/> or <see cref="Discard"/>.</summary>
+    /// <summary>
+    /// Opens the staging file of <paramref name="path"/>. Close it, then <see cref="Commit"/> or <see cref="Discard"/>.
+    /// When this call fails, discard nothing: the file may be another writer's.
+    /// </summary>
     public static FileStream Stage(string path) => new(path + StagingSuffix, FileMode.Create, FileAccess.Write, FileShare.None);
 
     public static void Commit(string path) => File.Move(path + StagingSuffix, path, overwrite: true);

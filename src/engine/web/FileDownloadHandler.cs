@@ -5,9 +5,10 @@ public sealed class FileDownloadHandler(string path) : DownloadHandler
 {
     internal override async Task Receive(ResponseBody body)
     {
+        var file = AtomicFile.Stage(path);
         try
         {
-            await using (var file = AtomicFile.Stage(path))
+            await using (file)
             {
                 byte[] buffer = new byte[64 * 1024];
                 while (await body.Read(buffer) is > 0 and int read)
