@@ -3,10 +3,13 @@ namespace Qel.Utils.DownloadUtils;
 /// <summary>The payload of every download event. Id, path, address and hash are copied from the receiver when the record is made.</summary>
 public class DownloadArgs(DownloadHandlerScript handler, ulong downloadBytes)
 {
+    public readonly DownloadHandlerScript _handler = handler;
+    public readonly ulong _mDownloadBytes = downloadBytes;
+
     /// <summary>For the game's own use: the library neither sets nor reads it.</summary>
     public string MCheckingResult = "";
 
-    public DownloadHandlerScript Handler { get; } = handler;
+    public DownloadHandlerScript Handler => _handler;
 
     /// <summary>Empty except in a failure event.</summary>
     public string ErrorMsg { get; protected set; } = "";
@@ -22,7 +25,7 @@ public class DownloadArgs(DownloadHandlerScript handler, ulong downloadBytes)
     public string HashMD5 { get; } = handler.m_HashCode;
 
     /// <summary>How many bytes had been downloaded in an update or success event; 0 in the others.</summary>
-    public long GetDownloadSize { get; } = (long)downloadBytes;
+    public long GetDownloadSize => (long)_mDownloadBytes;
 
     /// <summary>A copy of all that the stream holds now. It is open in update events, and in a memory download's success event.</summary>
     public byte[] DownloadBytes => Handler.CopyContent();
