@@ -62,7 +62,9 @@ public class FrameTaskTests
         Builtin.Instance.StartTask(Around("caller", FrameTask.Guard(Around("guarded", Failing()), error => story.Add("caught " + error.Message))));
         app.Frame();
 
-        Assert.Equal(["middle ended", "outer ended", "plain went on", "plain ended", "guarded ended", "caught inner", "caller went on", "caller ended"], story);
+        Assert.Equal(
+            ["middle ended", "outer ended", "plain went on", "plain ended", "guarded ended", "caught inner", "caller went on", "caller ended"],
+            story);
     });
 
     [Fact]

@@ -42,11 +42,13 @@ public class SceneTests
               { "name": "desktop", "platforms": ["windows"] } ] }
             """);
         Files.Put($"{app.DataPath}/scenes/Faulty.json", $$"""
-            { "objects": [ { "name": "half", "components": { "{{Recorded}}": {} }, "children": [ { "name": "label", "components": { "Text": { "fontSise": 3 } } } ] } ] }
+            { "objects": [ { "name": "half", "components": { "{{Recorded}}": {} }, "children": [
+              { "name": "label", "components": { "Text": { "fontSise": 3 } } } ] } ] }
             """);
         Files.Put($"{app.DataPath}/scenes/Next.json", """{ "objects": [ { "name": "new" } ] }""");
 
-        Assert.EndsWith("Faulty.json: Text of \"label\": there is no setting \"fontSise\"", Assert.Throws<BrokenInstallException>(() => Scene.Load("Faulty")).Message);
+        var fault = Assert.Throws<BrokenInstallException>(() => Scene.Load("Faulty"));
+        Assert.EndsWith("Faulty.json: Text of \"label\": there is no setting \"fontSise\"", fault.Message);
         Assert.Equal(["kept", "left"], Scene.Roots.Select(root => root.Name));
         Scene.Load("Next");
         app.Frame();
@@ -66,7 +68,9 @@ public class SceneTests
 
         var copy = original.Clone(original.Node.Parent, keepWorldPlacement: true);
 
-        Assert.Equal((31, new(5, 7), false), (copy.GetComponent<Text>()!.FontSize, copy.Node.Rect!.AnchoredPosition, copy.Node.Find("child")!.SceneObject.IsActive));
+        Assert.Equal(
+            (31, new(5, 7), false),
+            (copy.GetComponent<Text>()!.FontSize, copy.Node.Rect!.AnchoredPosition, copy.Node.Find("child")!.SceneObject.IsActive));
         Assert.Equal(2, original.Node.Parent!.Children.Count);
     });
 
@@ -85,7 +89,9 @@ public class SceneTests
         Isolated.Run(folder.Path, app =>
         {
             app.StartBare();
-            Assert.Equal((-3, 0.25f, "文本", 9), (Preferences.GetInt("int"), Preferences.GetFloat("float"), Preferences.GetString("text"), Preferences.GetInt("text", 9)));
+            Assert.Equal(
+                (-3, 0.25f, "文本", 9),
+                (Preferences.GetInt("int"), Preferences.GetFloat("float"), Preferences.GetString("text"), Preferences.GetInt("text", 9)));
         });
         Isolated.Run(folder.Path, app =>
         {

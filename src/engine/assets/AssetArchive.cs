@@ -56,7 +56,8 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         foreach (var range in zip.Split("PK\x03\x04"u8))
         {
             var header = zip[range];
-            if (header.Length >= nameAt && BinaryPrimitives.ReadUInt16LittleEndian(header[lengthAt..]) is var length && nameAt + length <= header.Length)
+            int length = header.Length >= nameAt ? BinaryPrimitives.ReadUInt16LittleEndian(header[lengthAt..]) : 0;
+            if (nameAt + length <= header.Length)
                 names.Add(Encoding.UTF8.GetString(header.Slice(nameAt, length)));
         }
 

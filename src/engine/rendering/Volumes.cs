@@ -33,8 +33,8 @@ public sealed class VolumeManager
 
     public VolumeStack CreateStack() => new(_baseTypes);
 
-    private void ReloadBaseTypes() => _baseTypes =
-        [.. PipelineTypes.All.Where(type => type.IsSubclassOf(typeof(VolumeComponent)) && !type.IsAbstract && !type.IsGenericType && type.GetConstructor([]) is not null)];
+    private void ReloadBaseTypes() => _baseTypes = PipelineTypes.All.FindAll(type =>
+        type.IsSubclassOf(typeof(VolumeComponent)) && !type.IsAbstract && !type.IsGenericType && type.GetConstructor([]) is not null);
 }
 
 /// <summary>The types that can extend the render pipeline, which are the game's. The list is cached.</summary>

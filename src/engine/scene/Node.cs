@@ -90,7 +90,8 @@ public sealed class Node : EngineObject
 
     internal Matrix4x4 ToWorld(in Matrix4x4 parentToWorld) =>
         SceneObject.GetComponent<Canvas>()?.ToScreen
-        ?? Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition) * parentToWorld;
+        ?? Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
+            * Matrix4x4.CreateTranslation(LocalPosition) * parentToWorld;
 
     internal void Unlink() => Siblings.Remove(this);
 

@@ -110,7 +110,9 @@ internal static class SceneBuilder
             }
         }
 
-        (copy.Node.Offset, copy.Node.LocalRotation, copy.Node.LocalScale) = (original.Node.Offset, original.Node.LocalRotation, original.Node.LocalScale);
+        copy.Node.Offset = original.Node.Offset;
+        copy.Node.LocalRotation = original.Node.LocalRotation;
+        copy.Node.LocalScale = original.Node.LocalScale;
         foreach (var child in original.Node.Children)
             Copy(child.SceneObject, copy.Node);
         return copy;

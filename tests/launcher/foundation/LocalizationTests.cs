@@ -49,7 +49,9 @@ public class LocalizationTests
             Service.GetText("BUILTIN_PKZT_QVN10", EN));
 
         Service.AddLocalization("ADDED", "简", "繁", "en", "vn");
-        Assert.Equal(("简", "ABSENT", false, true), (Service.GetText("added"), Service.GetText("ABSENT"), Service.HasKey("ADDED"), Service.HasKey("builtin_pkzt_mr")));
+        Assert.Equal(
+            ("简", "ABSENT", false, true),
+            (Service.GetText("added"), Service.GetText("ABSENT"), Service.HasKey("ADDED"), Service.HasKey("builtin_pkzt_mr")));
     });
 
     [Theory]
@@ -98,7 +100,9 @@ public class LocalizationTests
         Assert.True(app.Logged(
             $"[Builtin多语言] 配置来源: {(source == "Sandbox" ? source : "Packaged")}, 有效文案: 3 条, 跳过无效配置: 11 项, 缺失文案回填: 34 条（国内 SC / 海外 TC）"));
         Assert.Equal(source != "Sandbox", app.Logged("[Builtin多语言] 解析Sandbox配置失败: ", LogChannel.Warning));
-        Assert.Equal(("JA", TC, "失敗", "配置獲取失敗"), (Service.GetCurrentLanguageCode(), Service.GetCurrentLanguage(), Service.GetText(Failed), Service.GetText("BUILTIN_CONFIG_ERROR")));
+        Assert.Equal(
+            ("JA", TC, "失敗", "配置獲取失敗"),
+            (Service.GetCurrentLanguageCode(), Service.GetCurrentLanguage(), Service.GetText(Failed), Service.GetText("BUILTIN_CONFIG_ERROR")));
         Assert.Equal(("Oops", "Cập nhật thất bại"), (Service.GetText(Failed, EN), Service.GetText(Failed, VN)));
     });
 

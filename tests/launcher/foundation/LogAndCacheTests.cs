@@ -42,7 +42,9 @@ public class LogAndCacheTests
             new LogEntry(LogChannel.Plain, "[MemoryCache::SetValue] key key already exists, old value => True the value will be reset with newValue => True"),
             Assert.Single(app.Log));
         MemoryCache.RemoveKey("key");
-        Assert.Equal((false, 1, 0.5f, "text"), (MemoryCache.GetValue("key", false), MemoryCache.GetValue("key", 0), MemoryCache.GetValue("key", 0.5f), MemoryCache.GetValue("key", "")));
+        Assert.Equal(
+            (false, 1, 0.5f, "text"),
+            (MemoryCache.GetValue("key", false), MemoryCache.GetValue("key", 0), MemoryCache.GetValue("key", 0.5f), MemoryCache.GetValue("key", "")));
         Assert.Equal((true, false), (MemoryCache.HasKey("key"), MemoryCache.HasKey("KEY")));
     });
 }

@@ -15,7 +15,8 @@ public static class AssetLoaderBuiltin
 
     public static Font? LoadFontFromBundle(string? bundleRelativePath, string? fontPath) => Load<Font>(bundleRelativePath, fontPath, "字体加载失败");
 
-    public static T? LoadObjFromBundle<T>(string? bundleRelativePath, string? objPath) where T : Asset => Load<T>(bundleRelativePath, objPath, "对象加载失败");
+    public static T? LoadObjFromBundle<T>(string? bundleRelativePath, string? objPath) where T : Asset =>
+        Load<T>(bundleRelativePath, objPath, "对象加载失败");
 
     /// <summary>The archive when it is already open, else null.</summary>
     public static AssetArchive? GetAssetBundle(string? bundleRelativePath) => _assetBundles.GetValueOrDefault(KeyOf(bundleRelativePath));

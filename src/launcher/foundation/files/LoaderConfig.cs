@@ -45,7 +45,8 @@ public static class LoaderConfig
 
     public static string LocalCachePath => Cached(ref _localCachePath, () => CacheFolder("cache"));
 
-    public static string StreamingRootPath => Cached(ref _streamingRootPath, () => DirectoryUtilsBuiltin.UniformPath(Application.PackagedDataPath, false));
+    public static string StreamingRootPath =>
+        Cached(ref _streamingRootPath, () => DirectoryUtilsBuiltin.UniformPath(Application.PackagedDataPath, false));
 
     public static string StreamingSrcPath => Cached(ref _streamingSrcPath, () => StreamingRootPath + "/src");
 

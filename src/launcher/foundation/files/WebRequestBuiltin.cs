@@ -58,7 +58,9 @@ public static class WebRequestBuiltin
     }
 
     private static string WithScheme(string? url) =>
-        url is not null && (url.Contains("file://", StringComparison.Ordinal) || url.Contains("http", StringComparison.Ordinal)) ? url : "file://" + url;
+        url is not null && (url.Contains("file://", StringComparison.Ordinal) || url.Contains("http", StringComparison.Ordinal))
+            ? url
+            : "file://" + url;
 
     private static IEnumerator Fetch(string url, int timeout, Action<string?, byte[]?>? callback, Action<WebRequest>? whileWaiting)
     {

@@ -27,9 +27,14 @@ public partial class LocalizationService
     {
         var data = Deployment.Current.Publication;
         string[] filing = withFiling ? [data.FilingNumber, Deployment.Current.BeiAnUrl] : [];
-        string[] values = [data.ApprovalNumber, data.Isbn, data.GameRegistrationNumber, data.RightsHolder, data.Publisher, data.SoftwareRegistrationNumber, .. filing];
+        string[] values =
+        [
+            data.ApprovalNumber, data.Isbn, data.GameRegistrationNumber, data.RightsHolder, data.Publisher, data.SoftwareRegistrationNumber,
+            .. filing,
+        ];
         var (colon, gap) = language is LanguageType.SC or LanguageType.TC ? ("：", "   ") : (": ", " ");
-        return string.Join(gap, values.Select((value, field) => PublicationLabels[field][(int)language] + colon + value).Append(UnderAgeNotice[(int)language]));
+        var fields = values.Select((value, field) => PublicationLabels[field][(int)language] + colon + value);
+        return string.Join(gap, fields.Append(UnderAgeNotice[(int)language]));
     }
 
     private void AddPublicationLine(string key, bool withFiling) => AddLocalization(

@@ -11,7 +11,8 @@ public static class UI
         : null;
 
     /// <summary>An empty path leads to the parent itself.</summary>
-    public static Node? FindTransformByPath(Node? parent, string[]? sonNames) => sonNames?.Aggregate(parent.OrNull(), (node, name) => node?.Find(name));
+    public static Node? FindTransformByPath(Node? parent, string[]? sonNames) =>
+        sonNames?.Aggregate(parent.OrNull(), (node, name) => node?.Find(name));
 
     public static SceneObject? FindSceneObject(Node? parent, string? sonName) => FindTransform(parent, sonName)?.SceneObject;
 
