@@ -35,11 +35,12 @@ public sealed class FrameTask
             DropInnermost();
     }
 
-    internal static FrameTask Start(Behaviour host, IEnumerator routine)
+    internal static FrameTask Start(Behaviour host, IEnumerator routine, Action<FrameTask>? keep)
     {
         var task = new FrameTask(host);
         task._routines.Push(routine);
         Running.Add(task);
+        keep?.Invoke(task);
         task.Step();
         return task;
     }

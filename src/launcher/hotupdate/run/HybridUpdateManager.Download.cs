@@ -40,7 +40,7 @@ public partial class HybridUpdateManager
         HybirdUpdateHelper.IsHaveUpdate = true;
         (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
-        if (Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(server, needed)) is not { } jobs || run.IsOver)
+        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(server, needed)) is not { } jobs)
             yield break;
 
         yield return DownloadDllsAsync(jobs, run);

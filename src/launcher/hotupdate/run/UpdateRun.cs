@@ -12,19 +12,7 @@ internal sealed class UpdateRun(Action<HybridUpdateProgress>? onProgress, Action
     public bool IsOver { get; private set; }
 
     /// <summary>Any error in the steps fails the run. One that the completion callback itself raises goes on to the engine.</summary>
-    public void Start(Behaviour host, IEnumerator steps)
-    {
-        _task = host.StartTask(FrameTask.Guard(steps, error =>
-        {
-            if (IsOver)
-                ExceptionDispatchInfo.Throw(error);
-            LogAndFail($"{LocalizationService.Text("BUILTIN_HYBRID_UPDATE_EXCEPTION")}: {error.Message}");
-        }));
-
-        // A callback may have stopped the run during its first step.
-        if (IsOver)
-            _task.Stop();
-    }
+    public void Start(Behaviour host, IEnumerator steps) => host.StartTask(FrameTask.Guard(steps, OnError), task => _task = task);
 
     public void Stop()
     {
@@ -46,6 +34,13 @@ internal sealed class UpdateRun(Action<HybridUpdateProgress>? onProgress, Action
     {
         LogBuiltin.Error(message);
         Fail(message);
+    }
+
+    private void OnError(Exception error)
+    {
+        if (IsOver)
+            ExceptionDispatchInfo.Throw(error);
+        LogAndFail($"{LocalizationService.Text("BUILTIN_HYBRID_UPDATE_EXCEPTION")}: {error.Message}");
     }
 
     private void Complete(bool success, string? message)
