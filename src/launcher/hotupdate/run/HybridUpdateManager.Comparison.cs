@@ -78,7 +78,7 @@ public partial class HybridUpdateManager
             bool hasFingerprint = !string.IsNullOrEmpty(wanted.hash);
             if (file.Exists
                 && !_dllLoader.FoundUnusable(held)
-                && HybridHashValidator.ValidateFileHash(file.FullName, wanted.hash)
+                && HybridHashValidator.ValidateFileHash(file.FullName, hasFingerprint ? wanted.hash : held.hash)
                 && (hasFingerprint || (held.version == wanted.version && held.size == wanted.size && file.Length == wanted.size)))
             {
                 return true;

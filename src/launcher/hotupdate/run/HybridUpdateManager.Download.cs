@@ -43,6 +43,7 @@ public partial class HybridUpdateManager
         if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(server, needed)) is not { } jobs)
             yield break;
 
+        VoidUnverifiableRecords(needed);
         yield return DownloadDllsAsync(jobs, run);
         HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
         run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");

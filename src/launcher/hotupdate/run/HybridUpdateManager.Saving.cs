@@ -3,6 +3,7 @@ namespace ScriptsBuiltin;
 public partial class HybridUpdateManager
 {
     private const string SaveTag = "【保存版本信息】";
+    private const long SizeOfNoFile = -1;
 
     private static HybridUpdateInfo Merge(HybridUpdateInfo local, HybridUpdateInfo server, List<DllInfo> downloaded)
     {
@@ -33,18 +34,35 @@ public partial class HybridUpdateManager
         return server;
     }
 
-    /// <summary>A failed write does not fail the run: the files are right, and the next comparison corrects their records.</summary>
     private void SaveVersionInfo(HybridUpdateInfo server, List<DllInfo> downloaded)
     {
         LogBuiltin.Info($"{SaveTag}服务器版本: {server.major}.{server.minor}, 需要更新的DLL数量: {downloaded.Count}");
-        var merged = _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
+        _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
+        WriteVersionFile(_localVersionInfo);
+    }
+
+    /// <summary>Should the run end half way, a record without a fingerprint would vouch for whatever file has taken its file's place.</summary>
+    private void VoidUnverifiableRecords(List<DllInfo> toReplace)
+    {
+        var records = _localVersionInfo?.dlls.FindAll(held =>
+            held is { LoadFromStreaming: false, hash: "" } && toReplace.Exists(entry => entry.name == held.name));
+        if (records is not { Count: > 0 })
+            return;
+
+        records.ForEach(held => held.size = SizeOfNoFile);
+        WriteVersionFile(_localVersionInfo!);
+    }
+
+    /// <summary>A failed write does not fail the run: the next comparison corrects the records.</summary>
+    private void WriteVersionFile(HybridUpdateInfo info)
+    {
         try
         {
             string path = Path.Combine(_dllDirectory, ConstDefine.HybridVersionFileName);
-            merged.SaveFile(path);
+            info.SaveFile(path);
             LogBuiltin.Info($"{SaveTag}成功保存到: {path}");
-            LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{merged.dlls.Count}个):");
-            foreach (var entry in merged.dlls)
+            LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{info.dlls.Count}个):");
+            foreach (var entry in info.dlls)
                 LogBuiltin.Info($"  - {entry.name}: loadType={entry.loadType}, order={entry.order}, aotMeta={entry.aotMetaFlag}");
         }
         catch (Exception error)
