@@ -42,8 +42,11 @@ public partial class HybridUpdateManager
         if ((server.major, server.minor).CompareTo((local.major, local.minor)) > 0)
             LogBuiltin.Info($"服务器版本 {server.major}.{server.minor} > 本地版本 {local.major}.{local.minor}，需要更新");
 
+        // Only the first record of a name is ever corrected, so a second one would stay wrong for good.
+        int recordCount = local.dlls.Count;
+        local.dlls = [.. local.dlls.DistinctBy(entry => entry.name)];
+        bool recordsChanged = local.dlls.Count < recordCount;
         var needed = new List<DllInfo>();
-        bool recordsChanged = false;
         foreach (var wanted in server.dlls)
         {
             var held = local.Find(wanted.name);

@@ -7,8 +7,8 @@ namespace ScriptsBuiltin;
 /// <summary>Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.</summary>
 public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
 {
-    /// <summary>The fingerprint that each file had when it was loaded, by name.</summary>
-    private readonly Dictionary<string, string> _loaded = [];
+    /// <summary>The fingerprint that each file had when it was loaded. One that was taken as metadata is not loaded as an assembly yet.</summary>
+    private readonly Dictionary<(string Name, bool IsAotMeta), string> _loaded = [];
 
     /// <summary>The files that could not be read, decrypted or loaded.</summary>
     private readonly HashSet<string> _unusablePaths = [];
@@ -30,7 +30,7 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
         foreach (var (index, entry) in sorted.Index())
         {
             onProgress?.Invoke(entry.name, (float)index / sorted.Count);
-            if (!_loaded.ContainsKey(entry.name))
+            if (!_loaded.ContainsKey(KeyOf(entry)))
                 yield return FrameTask.Guard(LoadFile(entry, errors, () => loadedCount++), error => errors.Add(ReportReadFailure(entry, error)));
         }
 
@@ -81,15 +81,18 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
 
     /// <summary>The process holds an earlier content of one of these files, so it can never run this set.</summary>
     internal bool HoldsReplacedFile(List<DllInfo> dllInfos) => dllInfos.Exists(entry =>
-        _loaded.TryGetValue(entry.name, out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(PathOf(entry)));
+        _loaded.TryGetValue(KeyOf(entry), out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(PathOf(entry)));
 
     /// <summary>The process holds some files, but not all of these.</summary>
-    internal bool HoldsOtherSet(List<DllInfo> dllInfos) => _loaded.Count > 0 && !dllInfos.TrueForAll(entry => _loaded.ContainsKey(entry.name));
+    internal bool HoldsOtherSet(List<DllInfo> dllInfos) => _loaded.Count > 0 && !dllInfos.TrueForAll(entry => _loaded.ContainsKey(KeyOf(entry)));
 
     /// <summary>The file failed to load in this process and has not loaded since, whatever its fingerprint says.</summary>
     internal bool FoundUnusable(DllInfo entry) => _unusablePaths.Contains(PathOf(entry));
 
-    private string PathOf(DllInfo entry) => entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(dllDirectory, entry.name);
+    private static (string, bool) KeyOf(DllInfo entry) => (entry.name, entry.IsAotMeta);
+
+    private string PathOf(DllInfo entry) =>
+        entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(dllDirectory, entry.name);
 
     private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
     {
@@ -133,7 +136,7 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
             }
 
             _unusablePaths.Remove(path);
-            _loaded[entry.name] = fingerprint;
+            _loaded[KeyOf(entry)] = fingerprint;
             if (!succeeded)
                 return;
 
