@@ -38,16 +38,28 @@ public static class HotUpdateRuntime
     }
 
     /// <summary>This runtime compiles missing generic code by itself, so in either mode a metadata image only has to be a managed image.</summary>
-    public static MetadataResult LoadMetadata(ArraySegment<byte> image, MetadataMode mode)
+    public static MetadataResult LoadMetadata(ArraySegment<byte> image, MetadataMode mode) =>
+        Inspect(image, _ => true) ? MetadataResult.Ok : MetadataResult.NotAManagedImage;
+
+    /// <summary>Reads the assembly's name without loading it; null when the image is no assembly.</summary>
+    public static string? NameOf(ArraySegment<byte> image) =>
+        Inspect(image, metadata => metadata.GetString(metadata.GetAssemblyDefinition().Name));
+
+    /// <summary>Whether the image has a type of this name outside any namespace and any other type.</summary>
+    public static bool DefinesType(ArraySegment<byte> image, string name) => Inspect(image, metadata => metadata.TypeDefinitions
+        .Select(metadata.GetTypeDefinition)
+        .Any(type => type.Namespace.IsNil && !type.IsNested && metadata.StringComparer.Equals(type.Name, name)));
+
+    private static T? Inspect<T>(ArraySegment<byte> image, Func<MetadataReader, T> read)
     {
         try
         {
             using var reader = new PEReader(Open(image));
-            return reader.HasMetadata && reader.GetMetadataReader().IsAssembly ? MetadataResult.Ok : MetadataResult.NotAManagedImage;
+            return reader.HasMetadata && reader.GetMetadataReader() is { IsAssembly: true } metadata ? read(metadata) : default;
         }
         catch (BadImageFormatException)
         {
-            return MetadataResult.NotAManagedImage;
+            return default;
         }
     }
 

@@ -23,9 +23,10 @@ public partial class HybridUpdateManager
             Builtin.After(AndroidRestartDelay, builtin.RestartApp);
     }
 
-    private IEnumerator LoadLocalDllsAsync(UpdateRun run) => LoadDllsAsync(run, failurePrefix: "加载本地DLL失败: ", completedText: "本地加载完成");
+    private IEnumerator LoadLocalDllsAsync(HybridUpdateInfo server, UpdateRun run) =>
+        LoadDllsAsync(server, run, failurePrefix: "加载本地DLL失败: ", completedText: "本地加载完成");
 
-    private IEnumerator LoadDllsAsync(UpdateRun run, string failurePrefix, string completedText)
+    private IEnumerator LoadDllsAsync(HybridUpdateInfo server, UpdateRun run, string failurePrefix, string completedText)
     {
         var dlls = _localVersionInfo!.dlls;
         if (NeedsNewProcess(dlls))
@@ -40,7 +41,14 @@ public partial class HybridUpdateManager
         else
             yield return RunLoader(dlls, run, errors);
 
-        if (errors.Count > 0)
+        if (_dllLoader.FindSuperseded(server) is { Count: > 0 } superseded)
+        {
+            LogBuiltin.Info($"DLL文件 {string.Join(", ", superseded)} 已被服务器列表中的文件取代，移除记录");
+            dlls.RemoveAll(entry => superseded.Contains(entry.name));
+            WriteVersionFile(_localVersionInfo);
+            AskForRestart();
+        }
+        else if (errors.Count > 0)
         {
             LogBuiltin.Error(failurePrefix + string.Join('\n', errors));
             run.Fail(LocalizationService.Text("BUILTIN_LOCAL_DLL_LOAD_FAILED", errors.Count));

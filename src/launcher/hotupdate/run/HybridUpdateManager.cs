@@ -87,13 +87,13 @@ public partial class HybridUpdateManager
             yield return DownloadAndVerify(server, comparison.NeedUpdateDlls, run);
             SaveVersionInfo(server, comparison.NeedUpdateDlls);
             run.Report(HybridUpdateStatus.LoadingAssemblies, 0.6f, "加载程序集");
-            yield return LoadDllsAsync(run, failurePrefix: "加载失败: ", completedText: "更新完成");
+            yield return LoadDllsAsync(server, run, failurePrefix: "加载失败: ", completedText: "更新完成");
         }
         else
         {
             if (comparison.RecordsChanged)
                 SaveVersionInfo(server, []);
-            yield return LoadLocalDllsAsync(run);
+            yield return LoadLocalDllsAsync(server, run);
         }
     }
 }

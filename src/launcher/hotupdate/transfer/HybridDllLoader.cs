@@ -7,12 +7,6 @@ namespace ScriptsBuiltin;
 /// <summary>Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.</summary>
 public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
 {
-    /// <summary>The fingerprint that each file had when it was loaded. One that was taken as metadata is not loaded as an assembly yet.</summary>
-    private readonly Dictionary<(string Name, bool IsAotMeta), string> _loaded = [];
-
-    /// <summary>The files that could not be read, decrypted or loaded.</summary>
-    private readonly HashSet<string> _unusablePaths = [];
-
     private FrameTask? _loadTask;
 
     internal bool IsLoading => _loadTask is { IsDone: false };
@@ -79,18 +73,6 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
         yield return null;
     }
 
-    /// <summary>The process holds an earlier content of one of these files, so it can never run this set.</summary>
-    internal bool HoldsReplacedFile(List<DllInfo> dllInfos) => dllInfos.Exists(entry =>
-        _loaded.TryGetValue(KeyOf(entry), out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(PathOf(entry)));
-
-    /// <summary>The process holds some files, but not all of these.</summary>
-    internal bool HoldsOtherSet(List<DllInfo> dllInfos) => _loaded.Count > 0 && !dllInfos.TrueForAll(entry => _loaded.ContainsKey(KeyOf(entry)));
-
-    /// <summary>The file failed to load in this process and has not loaded since, whatever its fingerprint says.</summary>
-    internal bool FoundUnusable(DllInfo entry) => _unusablePaths.Contains(PathOf(entry));
-
-    private static (string, bool) KeyOf(DllInfo entry) => (entry.name, entry.IsAotMeta);
-
     private string PathOf(DllInfo entry) =>
         entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(dllDirectory, entry.name);
 
@@ -124,6 +106,8 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
             yield break;
         }
 
+        if (!entry.IsAotMeta && HotUpdateRuntime.NameOf(image) is { } assemblyName)
+            _claims[entry.name] = new Claim(assemblyName, HotUpdateRuntime.DefinesType(image, GameEntry.TypeName));
         yield return entry.IsAotMeta ? LoadAotMetadataAsync(image, entry.name, Record) : LoadAssemblyAsync(image, entry.name, Record);
         yield return null;
 
