@@ -131,7 +131,8 @@ public static class LianBianAndNativeStrongUpdate
 
         try
         {
-            if (ParseInt(AndroidHost.ParsePlatInfo(AndroidHost.GetPlatInfo()).TextOf("by_versioncode")) is not { } version)
+            var info = AndroidHost.ParsePlatInfo(AndroidHost.GetPlatInfo());
+            if (!info.Has("by_versioncode") || ParseInt(Json.ToText(info!["by_versioncode"] ?? "0")) is not { } version)
                 return null;
 
             MemoryCache.SetValue(CacheKeys.RkVersion, version);
