@@ -30,7 +30,8 @@ public static partial class AppConfigService
         switch (ApplicationHelperBuiltin.RealPlatform())
         {
             case Platforms.Android or Platforms.OpenHarmony:
-                return build is not null && preview.TextOf("code") == ApplicationHelperBuiltin.GetAppVersionCode().ToString(CultureInfo.InvariantCulture);
+                return build is not null
+                    && preview.TextOf("code") == ApplicationHelperBuiltin.GetAppVersionCode().ToString(CultureInfo.InvariantCulture);
             case Platforms.IOS:
                 string installed = $"{ApplicationHelperBuiltin.GetCFBundleShortVersionString()}.{ApplicationHelperBuiltin.GetCFBundleVersion()}";
                 LogBuiltin.Info("----local_full_version----------" + installed);

@@ -52,12 +52,14 @@ public static class LianBianAndNativeStrongUpdate
     }
 
     /// <summary>Each part weighs 100 times the next; a part that is no number counts as 1.</summary>
-    public static int SplitVersionToInt(string version) => version.Split('.').Aggregate(0, (sum, part) => unchecked(sum * 100 + (ParseInt(part) ?? 1)));
+    public static int SplitVersionToInt(string version) =>
+        version.Split('.').Aggregate(0, (sum, part) => unchecked(sum * 100 + (ParseInt(part) ?? 1)));
 
     /// <summary>Calls back once: true when the update SDK takes the update over, false otherwise and when it stays silent.</summary>
     public static void GetLeBianApiUpdateResult(bool isUseLeBianApi, Action<bool>? callback)
     {
-        if (!isUseLeBianApi && !Builtin.Instance.IsRkChannel && AndroidHost.QueryLBUpdate($"arg{DateTime.Now.Ticks}", reply => Decide(reply is SdkTookOver)))
+        bool asksSdk = !isUseLeBianApi && !Builtin.Instance.IsRkChannel;
+        if (asksSdk && AndroidHost.QueryLBUpdate($"arg{DateTime.Now.Ticks}", reply => Decide(reply is SdkTookOver)))
             Builtin.After(SdkReplyLimit, () => Decide(false));
         else
             Decide(false);
@@ -145,7 +147,8 @@ public static class LianBianAndNativeStrongUpdate
         }
     }
 
-    private static int? ParseInt(string? text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
+    private static int? ParseInt(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
 
     private sealed record Versions(int Required, int Installed, string AppUrl, string BinUrl = "");
 }

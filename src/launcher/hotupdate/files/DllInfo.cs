@@ -53,6 +53,7 @@ public partial class DllInfo
     }
 
     /// <summary>Empty; a character that some platform gives a meaning; a last dot or blank, which Windows drops; a device name.</summary>
-    [GeneratedRegex("""^\z|[/\\:*?"<>|\x00-\x1F]|[. ]\z|^(CON|PRN|AUX|NUL|COM\d|LPT\d)(\.|\z)""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex("""^\z|[/\\:*?"<>|\x00-\x1F]|[. ]\z|^(CON|PRN|AUX|NUL|COM\d|LPT\d)(\.|\z)""",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex UnsafeName();
 }

@@ -36,7 +36,7 @@ public static partial class HybirdUpdateHelper
             return null;
         }
 
-        BaseUrl = url;
+        _baseUrl = url;
         if (section.TextOf("ver") is { Length: > 0 } ver)
             return $"{url.TrimEnd('/')}/{ver}/{ConstDefine.HybridVersionFileName}";
 

@@ -13,10 +13,11 @@ public static partial class HybirdUpdateHelper
 
     private static HybridUpdateManager? _updateManager;
     private static bool _isUpdating;
+    private static string? _baseUrl;
     private static UpdateRun? _updateTask;
 
     /// <summary>The hot-update file server of the last section that named one.</summary>
-    public static string? BaseUrl { get; private set; }
+    public static string? BaseUrl => _baseUrl;
 
     public static HybridUpdateStatus CurrentStatus { get; private set; }
 
@@ -83,7 +84,8 @@ public static partial class HybirdUpdateHelper
     /// <summary>What the last successful load loaded; null before.</summary>
     public static HybridUpdateInfo? GetCurrentVersionInfo() => InitializeUpdateManager().CurrentVersionInfo;
 
-    private static HybridUpdateManager InitializeUpdateManager() => _updateManager ??= new HybridUpdateManager(Builtin.Instance, ConstDefine.HybridDllsDirectory);
+    private static HybridUpdateManager InitializeUpdateManager() =>
+        _updateManager ??= new HybridUpdateManager(Builtin.Instance, ConstDefine.HybridDllsDirectory);
 
     private static void StartRun(JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
@@ -99,7 +101,8 @@ public static partial class HybirdUpdateHelper
 
     private static void EndRun() => (_isUpdating, _updateTask) = (false, null);
 
-    private static IEnumerator CheckHybridUpdateTask(UpdateRun fetch, JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    private static IEnumerator CheckHybridUpdateTask(
+        UpdateRun fetch, JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
         HybridUpdateInfo? server = null;
         yield return DownloadServerUpdateInfo(section, info => server = info);

@@ -101,7 +101,8 @@ public partial class HybridUpdateManager
     {
         if (held.version != wanted.version || held.hash != wanted.hash)
         {
-            LogBuiltin.Info($"本地DLL文件 {wanted.name} 版本 {held.version} != 服务器版本 {wanted.version}，或Hash {held.hash} != 服务器Hash {wanted.hash}，需要更新");
+            LogBuiltin.Info($"本地DLL文件 {wanted.name} 版本 {held.version} != 服务器版本 {wanted.version}，"
+                + $"或Hash {held.hash} != 服务器Hash {wanted.hash}，需要更新");
             yield break;
         }
 

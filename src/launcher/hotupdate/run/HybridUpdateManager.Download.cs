@@ -64,7 +64,8 @@ public partial class HybridUpdateManager
     private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
     {
         // The run has no use for the bodies, which together can be far larger than the rest of the launcher.
-        _downloadManager.StartDownload(jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
+        _downloadManager.StartDownload(
+            jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
         while (_downloadManager.IsBusy)
             yield return null;
 
@@ -77,7 +78,8 @@ public partial class HybridUpdateManager
         }
 
         string error = LocalizationService.Text("BUILTIN_DOWNLOAD_FAILED", failed.Count, jobs.Count);
-        LogBuiltin.Error($"Hotload下载失败: {error} :\n{string.Join('\n', failed.Select(job => $"{Path.GetFileName(job.localPath)}: {job.error}"))}");
+        var reasons = failed.Select(job => $"{Path.GetFileName(job.localPath)}: {job.error}");
+        LogBuiltin.Error($"Hotload下载失败: {error} :\n{string.Join('\n', reasons)}");
         run.Fail($"{LocalizationService.Text("BUILTIN_UPDATE_FAILED")}: {error}");
     }
 }

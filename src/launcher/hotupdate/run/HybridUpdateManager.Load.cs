@@ -68,13 +68,14 @@ public partial class HybridUpdateManager
 
     /// <summary>Loaded code cannot be unloaded. The files count, not just this run's downloads, since an earlier run may have brought them.</summary>
     private bool NeedsNewProcess(List<DllInfo> dlls) =>
-        _dllLoader.HoldsReplacedFile(dlls) || (HybirdUpdateHelper.IsLoadedAssemblies && (HybirdUpdateHelper.IsHaveUpdate || _dllLoader.HoldsOtherSet(dlls)));
+        _dllLoader.HoldsReplacedFile(dlls)
+        || (HybirdUpdateHelper.IsLoadedAssemblies && (HybirdUpdateHelper.IsHaveUpdate || _dllLoader.HoldsOtherSet(dlls)));
 
     private IEnumerator RunLoader(List<DllInfo> dlls, UpdateRun run, List<string> loadErrors)
     {
         bool loadCompleted = false;
         LogBuiltin.Info($"{LoadTag}开始加载DLL，共 {dlls.Count} 个文件");
-        _dllLoader.LoadDllsAsync(dlls, (name, share) => run.Report(HybridUpdateStatus.LoadingAssemblies, share * 0.4f + 0.6f, "加载程序集: " + name), (count, errors) =>
+        _dllLoader.LoadDllsAsync(dlls, ReportFile, (count, errors) =>
         {
             loadErrors.AddRange(errors);
             loadCompleted = true;
@@ -87,5 +88,8 @@ public partial class HybridUpdateManager
         if (!loadCompleted)
             throw new InvalidOperationException("The load was broken off.");
         LogBuiltin.Info(LoadTag + "DLL加载流程结束，调用完成回调");
+
+        void ReportFile(string name, float share) =>
+            run.Report(HybridUpdateStatus.LoadingAssemblies, share * 0.4f + 0.6f, "加载程序集: " + name);
     }
 }

@@ -77,7 +77,9 @@ public partial class HybridUpdateManager
             yield return null;
 
         Comparison? comparison = null;
-        yield return FrameTask.Guard(CheckIfNeedUpdate(server, result => comparison = result), error => LogBuiltin.Error("检查版本信息异常: " + error.Message));
+        yield return FrameTask.Guard(
+            CheckIfNeedUpdate(server, result => comparison = result),
+            error => LogBuiltin.Error("检查版本信息异常: " + error.Message));
         if (comparison is null)
         {
             run.LogAndFail(LocalizationService.Text("BUILTIN_VERSION_CHECK_FAILED"));

@@ -66,9 +66,11 @@ public partial class HybridDllLoader
     {
         string[] lines = error switch
         {
-            FileNotFoundException or DirectoryNotFoundException => [$"【错误-文件不存在】{entry.name}: {PathOf(entry)}", "【详细】" + error.Message],
+            FileNotFoundException or DirectoryNotFoundException =>
+                [$"【错误-文件不存在】{entry.name}: {PathOf(entry)}", "【详细】" + error.Message],
             UnauthorizedAccessException => [$"【错误-无权限】{entry.name}: {PathOf(entry)}", "【详细】" + error.Message],
-            _ => [$"【异常】读取文件失败 {entry.name}: {error.GetType().Name}", "【消息】" + error.Message, "【堆栈】" + error.StackTrace],
+            _ =>
+                [$"【异常】读取文件失败 {entry.name}: {error.GetType().Name}", "【消息】" + error.Message, "【堆栈】" + error.StackTrace],
         };
         foreach (string line in lines)
             LogBuiltin.Error(line);

@@ -21,7 +21,8 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
 
     /// <summary>Cancels the running batch and starts this one. The tasks say how each download ended.</summary>
     public void StartDownload(
-        List<DownloadTask> tasks, Action<List<DownloadTask>>? onAllCompleted, Action<DownloadTask>? onTaskProgress, Action<DownloadTask>? onTaskCompleted)
+        List<DownloadTask> tasks, Action<List<DownloadTask>>? onAllCompleted,
+        Action<DownloadTask>? onTaskProgress, Action<DownloadTask>? onTaskCompleted)
     {
         CancelAll();
         _batch = new Batch([.. tasks], onAllCompleted, onTaskProgress, onTaskCompleted);
@@ -109,5 +110,6 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
     }
 
     private sealed record Batch(
-        List<DownloadTask> AllTasks, Action<List<DownloadTask>>? OnAllCompleted, Action<DownloadTask>? OnTaskProgress, Action<DownloadTask>? OnTaskCompleted);
+        List<DownloadTask> AllTasks, Action<List<DownloadTask>>? OnAllCompleted,
+        Action<DownloadTask>? OnTaskProgress, Action<DownloadTask>? OnTaskCompleted);
 }
