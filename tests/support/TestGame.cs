@@ -24,9 +24,9 @@ public static class TestGame
 
     public static ReleaseFile Library(int version) => new(LibraryName, Save(DefineLibrary(version).Assembly, version), version, Order: 1);
 
-    public static ReleaseFile Entry(int version, bool throws = false)
+    public static ReleaseFile Entry(int version, bool throws = false, string assemblyName = "Entry")
     {
-        var (assembly, _) = Define("Entry", "HotfixEntry", "StartHotfix", typeof(void), [typeof(bool)], code =>
+        var (assembly, _) = Define(assemblyName, "HotfixEntry", "StartHotfix", typeof(void), [typeof(bool)], code =>
         {
             if (throws)
                 code.ThrowException(typeof(NotSupportedException));

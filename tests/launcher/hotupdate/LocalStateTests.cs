@@ -27,7 +27,7 @@ public class LocalStateTests
     public void Without_fingerprints_versions_decide(int library, int downloads) => AfterRelease1(app =>
     {
         var update = new HotUpdate(app, Release(1, library));
-        update.Server.Publish(Release(1, library), info => info.dlls.ForEach(entry => entry.hash = ""));
+        update.Server.Publish(Release(1, library), RemoveFingerprints);
 
         update.RunIntoGame(1, library);
 
@@ -77,6 +77,56 @@ public class LocalStateTests
 
         Assert.Equal([LibraryName], update.Server.RequestedFiles);
     });
+
+    [Fact]
+    public void A_run_that_is_stopped_at_its_first_report_records_and_loads_nothing() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 2));
+        byte[] earlier = File.ReadAllBytes(update.VersionFile);
+        HybirdUpdateHelper.CheckHybridUpdate(update.Server.Section, _ => HybirdUpdateHelper.StopUpdate(), null);
+        app.RunUntil(() => !HybirdUpdateHelper.IsUpdating());
+        app.RunFor(1);
+
+        Assert.Equal(earlier, File.ReadAllBytes(update.VersionFile));
+        update.RunIntoGame(1, 2);
+    });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_fingerprints_a_file_of_a_withdrawn_release_does_not_pass_for_the_one_before(bool recordHasOne) => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        var saved = update.Saved;
+        if (!recordHasOne)
+            RemoveFingerprints(saved);
+        saved.SaveFile(update.VersionFile);
+        update.Server.Publish(Release(2, 2), RemoveFingerprints);
+        app.Server[update.Server.PathOf(EntryName)] = Replies.Status(500);
+        Assert.NotNull(update.Run());
+
+        update.Server.Publish(Release(1, 1), RemoveFingerprints);
+        update.RunIntoGame(1, 1);
+    });
+
+    [Theory]
+    [InlineData("Entry")]
+    [InlineData("Renamed")]
+    public void An_unlisted_file_gives_way_to_a_listed_one_with_its_assembly_name_or_the_entry_type(string assemblyName)
+    {
+        using var folder = new TempFolder();
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, WithRenamedEntry(assemblyName), packaged: new Release(1, 1, [Entry(1), Library(1), Extra("Unlisted")]));
+            update.RunIntoRestart();
+            Assert.Equal([LibraryName, "Unlisted.dll", "Renamed.dll"], update.Saved.dlls.Select(entry => entry.name));
+        });
+        Isolated.Run(folder.Path, app => new HotUpdate(app, WithRenamedEntry(assemblyName)).RunIntoGame(2, 1));
+
+        static Release WithRenamedEntry(string name) => new(1, 2, [Entry(2, assemblyName: name) with { Name = "Renamed.dll" }, Library(1)]);
+    }
+
+    private static void RemoveFingerprints(HybridUpdateInfo info) => info.dlls.ForEach(entry => entry.hash = "");
 
     private static void AfterRelease1(Action<TestApp> nextStart)
     {

@@ -53,14 +53,15 @@ public class NativeUpdateTests
     [Theory]
     [InlineData("121", false)]
     [InlineData("119", true)]
-    public void Inside_the_sibling_app_its_version_counts_and_an_old_one_quits(string hostVersion, bool quits) => Isolated.Run(app =>
+    [InlineData(null, true)]
+    public void Inside_the_sibling_app_its_version_counts_and_an_old_one_quits(string? hostVersion, bool quits) => Isolated.Run(app =>
     {
         app.Settings["androidHost"] = new JsonObject { ["platInfo"] = new JsonObject { ["by_versioncode"] = hostVersion } };
         Start(app, Platforms.Android, serverType: 1);
         Builtin.Instance.IsRkChannel = true;
 
         Assert.Equal(quits ? [] : ["none"], Decide($"{{ {TooOld} }}"));
-        Assert.Equal((quits, int.Parse(hostVersion)), (Application.HasQuit, MemoryCache.GetValue("RK_VERSION", 0)));
+        Assert.Equal((quits, int.Parse(hostVersion ?? "0")), (Application.HasQuit, MemoryCache.GetValue("RK_VERSION", -1)));
     });
 
     [Fact]

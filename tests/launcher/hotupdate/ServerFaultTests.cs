@@ -134,6 +134,26 @@ public class ServerFaultTests
         update.RunIntoRestart();
     });
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_assembly_that_was_listed_as_metadata_is_loaded_once_the_list_is_right(bool listedTwice) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        update.Server.Publish(Release(1, 1), info =>
+        {
+            var entry = info.dlls[0];
+            entry.aotMetaFlag = 1;
+            if (listedTwice)
+                info.dlls.Add(new DllInfo { name = entry.name, version = entry.version, size = entry.size, aotMetaFlag = 1 });
+        });
+        Assert.NotNull(update.Run());
+
+        update.Server.Publish(Release(1, 1));
+        update.RunIntoGame(1, 1);
+        Assert.Equal(2, update.Saved.dlls.Count);
+    });
+
     private static string? RunToFailure(TestApp app, HotUpdate update, Func<bool> onlyTheStallIsLeft, string fault, int timeout)
     {
         update.Begin();
