@@ -79,7 +79,10 @@ public class PanelTests
         app.RunFor(2);
 
         Assert.Equal(0, app.Server.CountOf(GameServer.ConfigPath));
-        Assert.All(Scene.Find(Road.Panel)!.GetComponentsInChildren<Text>(), text => Assert.True(text.Font.IsAlive(), text.Name));
+
+        // The notice's body is the game's to fill, font and all.
+        var texts = Scene.Find(Road.Panel)!.GetComponentsInChildren<Text>();
+        Assert.Equal(["txt_notice"], texts.Where(text => !text.Font.IsAlive()).Select(text => text.Name));
         Assert.Null(AssetLoaderBuiltin.GetAssetBundle("dzr/res/fonts/opposans-b.bundle"));
     });
 
