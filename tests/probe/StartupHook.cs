@@ -1,11 +1,12 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Widgets;
 using ScriptsBuiltin;
 
 /// <summary>
-/// Makes a game's calls to the desktop shell inside a real player, which loads it through DOTNET_STARTUP_HOOKS. It carries out the
+/// Makes a game's calls inside a real player, which loads it through DOTNET_STARTUP_HOOKS. It carries out the
 /// command in the file that SHELL_PROBE_FILE names whenever that appears, and answers in the log.
 /// </summary>
 internal static class StartupHook
@@ -46,6 +47,12 @@ internal static class StartupHook
             case ["restart"]:
                 ApplicationHelperBuiltin.RestartApp();
                 return Application.HasQuit;
+            case ["reenter", var timeScale]:
+                Time.Scale = int.Parse(timeScale, CultureInfo.InvariantCulture);
+                Builtin.Instance.Restart();
+                return timeScale;
+            case ["census"]:
+                return Census();
             default:
                 throw new ArgumentException($"There is no command \"{command[0]}\".");
         }
@@ -63,6 +70,18 @@ internal static class StartupHook
         }
 
         return Preferences.GetInt("wtk_agreement_confirm") == 1;
+    }
+
+    /// <summary>Counts the scene's objects and components, and the handlers that hang on those and on the application.</summary>
+    private static string Census()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic;
+        static int Objects(Node node) => 1 + node.Children.Sum(Objects);
+        static int Handlers(Type type, object? owner) => type.GetFields(all).Sum(field => (field.GetValue(owner) as Delegate)?.GetInvocationList().Length ?? 0);
+
+        var components = Scene.Roots.SelectMany(root => root.GetComponentsInChildren<Component>()).ToList();
+        int handlers = components.Sum(component => Handlers(component.GetType(), component)) + Handlers(typeof(Application), null);
+        return $"{Scene.Roots.Sum(root => Objects(root.Node))} objects, {components.Count} components, {handlers} handlers";
     }
 
     /// <summary>Sends the message of a drag of the right edge, and answers the client size that the window's procedure made of it.</summary>

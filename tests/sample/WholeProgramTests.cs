@@ -36,7 +36,7 @@ public sealed class WholeProgramTests
     public void TheFirstStartDownloadsTheChangedAssembliesAndTheSecondNothing(string platform, bool domestic)
     {
         using var road = new SampleRoad(platform, domestic);
-        road.GiveConsent();
+        road.Player.GiveConsent();
         for (int start = 1; start <= 2; start++)
         {
             road.Player.Start(null, "--headless");
@@ -55,7 +55,7 @@ public sealed class WholeProgramTests
     {
         using var road = new SampleRoad();
         road.Server.Publish(SampleReleases.Release1);
-        road.GiveConsent();
+        road.Player.GiveConsent();
         road.Player.Start(null, "--headless");
 
         road.WaitForGame(release: 1);

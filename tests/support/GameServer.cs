@@ -17,7 +17,6 @@ public sealed class GameServer
     public GameServer(LoopbackServer server, string folder, Release release)
     {
         (_server, _folder) = (server, folder);
-        server.Fallback = Replies.Folder(folder);
         Publish(release);
     }
 
@@ -36,6 +35,8 @@ public sealed class GameServer
     /// <summary>The names of the assemblies requested so far, sorted.</summary>
     public string[] RequestedFiles => [.. _server.Requests.Select(target => target.Split('/')[^1]).Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Order()];
 
+    private IEnumerable<string> ReleasePaths => _release.Files.Select(file => PathOf(file.Name)).Append(VersionPath);
+
     /// <summary>Serves the release, and takes back every fault that was set on its addresses.</summary>
     public void Publish(Release release, Action<HybridUpdateInfo>? editVersionFile = null)
     {
@@ -44,9 +45,18 @@ public sealed class GameServer
         editVersionFile?.Invoke(info);
         Directory.CreateDirectory(_folder + "/dlls/current");
         info.SaveFile(_folder + VersionPath);
-        foreach (string path in release.Files.Select(file => PathOf(file.Name)).Append(VersionPath))
+        _server.Fallback = Replies.Folder(_folder);
+        foreach (string path in ReleasePaths)
             _server[path] = _server.Fallback;
         _server[ConfigPath] = exchange => Replies.Text(ConfigText())(exchange);
+    }
+
+    /// <summary>Answers every request with one reply, until the next release is published.</summary>
+    public void AnswerEverything(Reply reply)
+    {
+        foreach (string path in ReleasePaths.Append(ConfigPath))
+            _server[path] = reply;
+        _server.Fallback = reply;
     }
 
     public string PathOf(string name) => $"/dlls/{_release.Major}.{_release.Files.Single(file => file.Name == name).Version}/{name}";

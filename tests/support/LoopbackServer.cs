@@ -4,6 +4,7 @@ using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using System.Text.Json.Nodes;
 using SampleTool;
 
 namespace Tests.Support;
@@ -49,6 +50,16 @@ public sealed class LoopbackServer : IDisposable
     public string SecureUrl(string path) => $"https://{SecureHost}{path}";
 
     public int CountOf(string path) => Requests.Count(target => target.Split('?')[0] == path);
+
+    /// <summary>Makes the test hosts of an install's settings name this server, and trust its certificate, which goes into the folder.</summary>
+    public void Connect(JsonObject settings, string folder)
+    {
+        settings["trustedRoot"] = Files.Put($"{folder}/root.pem", CertificatePem);
+        settings["testConfigHost"] = SecureHost;
+        settings["testPolicyHost"] = SecureHost;
+        settings["testConfigAddress"] = Host;
+        settings["resourceCdn"] = Url("/cdn/");
+    }
 
     public void Dispose()
     {

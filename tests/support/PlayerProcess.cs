@@ -31,12 +31,15 @@ public sealed class PlayerProcess : IDisposable
         ContentPacker.Pack(Repository.SampleContent, DataPath);
     }
 
-    public string InstallPath => $"{_folder.Path}/install";
+    /// <summary>Both folders have names that an address or a command line would misread.</summary>
+    public string InstallPath => $"{_folder.Path}/安装 #1 %20";
 
     /// <summary>The engine's data folder.</summary>
     public string DataPath => $"{InstallPath}/rtqvn_Data";
 
-    public string WritablePath => $"{_folder.Path}/data";
+    public string WritablePath => $"{_folder.Path}/数据 #2 100%";
+
+    private string ProbeFile => $"{InstallPath}/probe";
 
     /// <summary>Variables for the process; null removes one.</summary>
     public Dictionary<string, string?> Environment { get; } = new() { ["LC_ALL"] = "en_US.UTF-8", ["WAYLAND_DISPLAY"] = null, ["SDL_AUDIO_DRIVER"] = "dummy" };
@@ -79,6 +82,35 @@ public sealed class PlayerProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>Stores the consent that a headless player cannot be given by a click. It replaces the other preferences.</summary>
+    public void GiveConsent() => Files.Put($"{WritablePath}/preferences.json", """{ "wtk_agreement_confirm": 1 }""");
+
+    /// <summary>Has the next start load the probe, which makes a game's calls on request.</summary>
+    public void AttachProbe()
+    {
+        Environment["DOTNET_STARTUP_HOOKS"] = Path.Combine(AppContext.BaseDirectory, "ShellProbe.dll");
+        Environment["SHELL_PROBE_FILE"] = ProbeFile;
+    }
+
+    /// <summary>Has the probe carry out a command, and returns its answer.</summary>
+    public string Ask(string command)
+    {
+        string label = $"[Probe] {command.Split(' ')[0]}: ";
+        var answers = _output.Where(line => line.StartsWith(label, StringComparison.Ordinal));
+        int before = answers.Count();
+        Engine.AtomicFile.Write(ProbeFile, Encoding.UTF8.GetBytes(command));
+        Eventually.True(() => answers.Count() > before, $"an answer to \"{command}\"", Transcript);
+        return answers.Last()[label.Length..];
+    }
+
+    /// <summary>Ends the player with SIGKILL and forgets its log.</summary>
+    public void Kill()
+    {
+        Process.Kill();
+        WaitForExit();
+        _output.Clear();
+    }
+
     public bool Logged(string text) => _output.Any(line => line.Contains(text, StringComparison.Ordinal));
 
     public void WaitForLog(string text, int times = 1) =>
@@ -106,5 +138,5 @@ public sealed class PlayerProcess : IDisposable
             lines.Enqueue(line);
     }
 
-    private string Transcript() => string.Join('\n', _output.TakeLast(60).Concat(_errors));
+    public string Transcript() => string.Join('\n', _output.TakeLast(60).Concat(_errors));
 }

@@ -25,9 +25,6 @@ public sealed class SampleRoad : IDisposable
     public IEnumerable<string> Downloads =>
         Server.Requests.Where(path => path.EndsWith(".dll", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
 
-    /// <summary>Stores the consent that a headless player cannot be given by a click. It replaces the other preferences.</summary>
-    public void GiveConsent() => Files.Put($"{Player.WritablePath}/preferences.json", """{ "wtk_agreement_confirm": 1 }""");
-
     /// <summary>Waits until the game has been entered that many times as that release, in this start and earlier ones.</summary>
     public void WaitForGame(int release = 2, int times = 1) => Player.WaitForLog(SampleReleases.StartLine(release), times);
 

@@ -165,11 +165,7 @@ public sealed class TestApp : IDisposable
     private LoopbackServer StartServer()
     {
         var server = new LoopbackServer();
-        Settings["trustedRoot"] = Files.Put($"{Folder}/root.pem", server.CertificatePem);
-        Settings["testConfigHost"] = server.SecureHost;
-        Settings["testPolicyHost"] = server.SecureHost;
-        Settings["testConfigAddress"] = server.Host;
-        Settings["resourceCdn"] = server.Url("/cdn/");
+        server.Connect(Settings, Folder);
         return server;
     }
 }

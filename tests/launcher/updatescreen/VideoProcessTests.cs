@@ -18,7 +18,7 @@ public class VideoProcessTests
 
         // A configuration that names no hot update keeps the player on the update screen.
         road.Server.Configuration.Remove($"{platform}_dll");
-        road.GiveConsent();
+        road.Player.GiveConsent();
         player.Environment["SDL_AUDIO_DRIVER"] = "none";
         player.Start(display);
 
@@ -40,7 +40,7 @@ public class VideoProcessTests
     {
         using var road = new SampleRoad();
         Files.Put($"{road.Player.WritablePath}/cache/tmp_updater_bg.mp4", Files.RandomBytes(5000));
-        road.GiveConsent();
+        road.Player.GiveConsent();
         road.Player.Start(null, "--headless");
         road.WaitForGame();
         Assert.True(road.Player.Logged("Cannot decode the video"));

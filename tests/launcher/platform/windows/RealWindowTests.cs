@@ -13,15 +13,12 @@ public sealed class RealWindowTests : IDisposable
     {
         ShellApp.WriteScenes(_player.DataPath);
         _player.ChangeSettings(settings => (settings["platform"], settings["productName"]) = (Platforms.Windows, "Untitled"));
-        _player.Environment["DOTNET_STARTUP_HOOKS"] = Path.Combine(AppContext.BaseDirectory, "ShellProbe.dll");
-        _player.Environment["SHELL_PROBE_FILE"] = ProbeFile;
+        _player.AttachProbe();
 
         // A restart shows the install folder, and no file browser of this machine is to be found for that.
         _player.Environment["PATH"] = _player.InstallPath;
         _player.Start(_display);
     }
-
-    private string ProbeFile => $"{_player.InstallPath}/probe";
 
     [Fact]
     public void A_resize_ends_at_two_to_one_within_the_limits_and_closing_ends_the_process()
@@ -55,7 +52,7 @@ public sealed class RealWindowTests : IDisposable
         _display.Run("xdotool", "keyup", "q");
 
         _display.Run("wmctrl", "-i", "-r", window.Id, "-b", "add,maximized_vert,maximized_horz");
-        Eventually.True(() => window.Bounds.Height > 960 && Ask("picture") == "1920x960");
+        Eventually.True(() => window.Bounds.Height > 960 && _player.Ask("picture") == "1920x960");
         _display.Run("wmctrl", "-i", "-r", window.Id, "-b", "remove,maximized_vert,maximized_horz");
         WaitForSize(window, 1500, 750);
     }
@@ -64,13 +61,13 @@ public sealed class RealWindowTests : IDisposable
     public void The_games_scene_intercepts_a_close_and_restarts_as_one_new_process()
     {
         var window = _display.FindWindow("Quorvane");
-        Ask("scene Game");
+        _player.Ask("scene Game");
         window.Close();
         _player.WaitForLog("[Probe] intercepted");
 
-        Assert.Equal("True", Ask("restart"));
+        Assert.Equal("True", _player.Ask("restart"));
         Eventually.True(() => _player.Process.HasExited);
-        Assert.Equal("1500x750", Ask("picture"));
+        Assert.Equal("1500x750", _player.Ask("picture"));
         _display.FindWindow("Quorvane").Close();
 
         // The new process writes to the same log, so this also waits for its end.
@@ -85,17 +82,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     private void WaitForSize(VirtualWindow window, int width, int height) => Eventually.True(
-        () => window.Bounds.Size == new SKSizeI(width, height) && Ask("picture") == $"{width}x{height}",
+        () => window.Bounds.Size == new SKSizeI(width, height) && _player.Ask("picture") == $"{width}x{height}",
         $"the size {width}x{height}",
         () => $"{window.Bounds.Size}");
-
-    private string Ask(string command)
-    {
-        string label = $"[Probe] {command.Split(' ')[0]}: ";
-        var answers = _player.Output.Where(line => line.StartsWith(label, StringComparison.Ordinal));
-        int before = answers.Count();
-        AtomicFile.Write(ProbeFile, System.Text.Encoding.UTF8.GetBytes(command));
-        Eventually.True(() => answers.Count() > before, $"an answer to \"{command}\"", () => string.Join('\n', _player.Output));
-        return answers.Last()[label.Length..];
-    }
 }

@@ -1,0 +1,66 @@
+namespace Tests.WholeRoad;
+
+/// <summary>The built player in its window: each hardship ends in the prompt, whose Retry works once the cause is gone.</summary>
+public class HardshipTests
+{
+    [Theory]
+    [InlineData("no network")]
+    [InlineData("a page in place of every answer")]
+    [InlineData("a page in place of the version file")]
+    [InlineData("a page in place of an assembly")]
+    [InlineData("members of the wrong type")]
+    public void A_network_that_fails_or_lies(string hardship)
+    {
+        using var road = new ProcessRoad();
+        if (hardship == "no network")
+            road.Server.AnswerEverything(exchange => Task.Run(exchange.Reset));
+        else if (hardship.EndsWith("every answer", StringComparison.Ordinal))
+            road.Server.AnswerEverything(Replies.HtmlPage());
+        else if (hardship.EndsWith("version file", StringComparison.Ordinal))
+            road.Loopback[GameServer.VersionPath] = Replies.HtmlPage();
+        else if (hardship.EndsWith("assembly", StringComparison.Ordinal))
+            road.Loopback[road.Server.PathOf(TestGame.EntryName)] = Replies.HtmlPage();
+        else
+            road.Loopback[GameServer.ConfigPath] = Replies.Text("""{ "conf_ver": [], "preview": 1, "android_dll": "here" }""");
+
+        PromptThenRetry(road, () => road.Server.Publish(TestGame.Release(2, 2)));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written()
+    {
+        // Access rights do not bind every user who may run this test; a file in the folder's place does.
+        using var road = new ProcessRoad();
+        File.WriteAllText(road.Player.WritablePath, "");
+
+        PromptThenRetry(road, () => File.Delete(road.Player.WritablePath));
+    }
+
+    [Fact]
+    public void A_disk_that_is_full()
+    {
+        using var road = new ProcessRoad();
+        void Fill(string name) => File.CreateSymbolicLink(SampleTool.Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
+        Fill("preferences.json");
+        Fill("cache/tmp_updater_bg.mp4");
+        road.Loopback[road.Server.PathOf(TestGame.EntryName)] = exchange =>
+        {
+            Fill($"HybridDlls/{TestGame.EntryName}");
+            return road.Loopback.Fallback(exchange);
+        };
+
+        PromptThenRetry(road, () => road.Server.Publish(TestGame.Release(2, 2)));
+
+        Assert.Equal(3, road.Player.Output.Count(line => line.Contains("No space left on device") && !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
+    }
+
+    private static void PromptThenRetry(ProcessRoad road, Action removeCause)
+    {
+        road.OpenWindow();
+        Assert.False(road.ReachGameOrPrompt());
+
+        removeCause();
+        road.PressRetry();
+        road.AssertEntered(2);
+    }
+}
