@@ -104,7 +104,9 @@ internal sealed class PicturePainter : IDisposable
         using var encoded = SKData.CreateCopy(sprite.Encoded);
         using var codec = SKCodec.Create(encoded);
         var alpha = codec?.Info.IsOpaque == true ? SKAlphaType.Opaque : SKAlphaType.Premul;
-        using var bitmap = codec is null ? null : SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, alpha));
+        using var bitmap = codec is null
+            ? null
+            : SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, alpha));
         if (bitmap is not null)
             return Share(bitmap);
 

@@ -56,13 +56,15 @@ internal sealed class Renderer : IDisposable
         var onScreen = canvas.TotalMatrix.MapRect(bounds);
         bool isSoft = radius > 0 || canvas.TotalMatrix.SkewX != 0 || Math.Min(onScreen.Width, onScreen.Height) < 2;
         using var gradient = box.BottomColor is { } bottom ? Gradient(box.Color.ToSkia(opacity), bottom.ToSkia(opacity), size.Y) : null;
-        using var fill = new SKPaint { IsAntialias = isSoft, Shader = gradient, Color = gradient is null ? box.Color.ToSkia(opacity) : SKColors.White };
+        var color = gradient is null ? box.Color.ToSkia(opacity) : SKColors.White;
+        using var fill = new SKPaint { IsAntialias = isSoft, Shader = gradient, Color = color };
         canvas.DrawRoundRect(bounds, radius, radius, fill);
         if (box.BorderWidth <= 0)
             return;
 
         float inset = box.BorderWidth / 2;
-        using var border = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = box.BorderWidth, Color = box.BorderColor.ToSkia(opacity) };
+        using var border = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = box.BorderWidth };
+        border.Color = box.BorderColor.ToSkia(opacity);
         canvas.DrawRoundRect(SKRect.Inflate(bounds, -inset, -inset), Math.Max(0, radius - inset), Math.Max(0, radius - inset), border);
     }
 

@@ -66,7 +66,8 @@ internal sealed unsafe partial class SdlWindow
 
     private WindowEvent? Translate(in SDL_Event native) => native.Type switch
     {
-        SDL_EVENT_MOUSE_MOTION => new WindowEvent.PointerMoved(new Vector2(native.motion.x, native.motion.y) * Density - new Vector2(_margin.X, _margin.Y)),
+        SDL_EVENT_MOUSE_MOTION =>
+            new WindowEvent.PointerMoved(new Vector2(native.motion.x, native.motion.y) * Density - new Vector2(_margin.X, _margin.Y)),
         SDL_EVENT_WINDOW_MOUSE_LEAVE => new WindowEvent.PointerLeft(),
         SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when native.button.Button == SDLButton.SDL_BUTTON_LEFT =>
             new WindowEvent.PointerButton(native.button.down),

@@ -24,7 +24,8 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
     {
         OpenDisplay();
         var size = FitDesktop(new Vector2(width, height));
-        const SDL_WindowFlags flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        const SDL_WindowFlags flags =
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         _window = SDL_CreateWindow(title, (int)size.X, (int)size.Y, flags);
         if (_window is null)
             throw new CannotStartException($"cannot open a window: {SDL_GetError()}");
