@@ -69,6 +69,25 @@ public class RendererTests
     });
 
     [Fact]
+    public void What_a_video_hides_entirely_is_left_alone_until_it_shines_through() => Isolated.Run(app =>
+    {
+        var canvas = app.StartWithCanvas();
+        canvas.AddBox("Behind", 0, 0, 1500, 750, SKColors.Red).Add<Image>("Damaged", 0, 0, 9, 9).Sprite = new Sprite("damaged", [1]);
+        var video = canvas.Add<RawImage>("Video", 0, 0, 1500, 750);
+        (video.Texture = new Texture(1, 1)).Show([255, 0, 0, 255]);
+        var group = video.With<OpacityGroup>();
+        Renderer.Screenshot().Dispose();
+        Assert.False(app.Logged("damaged"));
+
+        foreach (var (alpha, fit, corner) in new[] { (0.5f, PictureFit.Cover, new SKColor(128, 0, 128)), (1, PictureFit.Contain, SKColors.Red) })
+        {
+            (group.Alpha, video.Fit) = (alpha, fit);
+            using var screen = Renderer.Screenshot();
+            AssertPixel(screen, 20, 20, corner);
+        }
+    });
+
+    [Fact]
     public void The_draw_list_changes_when_the_picture_does_and_only_then() => Isolated.Run(app =>
     {
         var canvas = app.StartWithCanvas();

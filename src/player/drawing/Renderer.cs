@@ -27,6 +27,8 @@ internal sealed class Renderer : IDisposable
 
     public void Draw(IReadOnlyList<DrawItem> items, FrameBuffer target)
     {
+        var screen = SKRectI.Create(target.Width, target.Height);
+        items = [.. items.Skip(items.Index().LastOrDefault(entry => Hides(entry.Item, screen)).Index)];
         _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite));
         using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888), target.Pixels, target.RowBytes);
         var canvas = surface.Canvas;
@@ -46,6 +48,13 @@ internal sealed class Renderer : IDisposable
     }
 
     public void Dispose() => _pictures.Dispose();
+
+    /// <summary>Whether a video or a plain box covers the whole screen, so that what lies behind needs neither time nor memory.</summary>
+    private static bool Hides(DrawItem item, SKRectI screen) =>
+        item is { Opacity: >= 1, Transform: { M12: 0, M21: 0 } }
+        && item.Paint is TexturePaint { Tint.A: >= 1, Fit: not PictureFit.Contain }
+            or BoxPaint { Color.A: >= 1, BottomColor: null, CornerRadius: 0 }
+        && SKRectI.Round(new Rect(Vector2.Zero, item.Size).Transform(item.Transform).Intersect(item.Clip).ToSkia()).Contains(screen);
 
     private static void PaintBox(SKCanvas canvas, BoxPaint box, Vector2 size, float opacity)
     {

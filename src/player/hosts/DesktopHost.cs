@@ -9,8 +9,6 @@ namespace Player;
 /// <summary>What the window and the headless host share: the real clock, the log on standard output, the ways out, and the pacing of frames.</summary>
 internal abstract class DesktopHost(Install install, string[] arguments) : IHost, IDisposable
 {
-    private static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
-
     private readonly TextWriter _log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
     private bool _startAnew;
 
@@ -19,6 +17,8 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
     public abstract IScreen Screen { get; }
 
     public IDevice Device { get; } = new DesktopDevice(install.ReadSettings<PlayerSettings>());
+
+    protected virtual int FramesPerSecond => 60;
 
     public void WriteLog(LogChannel channel, string text)
     {
@@ -47,7 +47,7 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
         {
             long start = Stopwatch.GetTimestamp();
             RunFrame();
-            MainThread.WorkFor(FrameLength - Stopwatch.GetElapsedTime(start));
+            MainThread.WorkFor(TimeSpan.FromSeconds(1.0 / FramesPerSecond) - Stopwatch.GetElapsedTime(start));
         }
 
         Loop.Shutdown();

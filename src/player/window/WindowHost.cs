@@ -7,9 +7,7 @@ namespace Player;
 /// <summary>Runs the loop in a window: hands its events to the engine, and draws a frame when it differs from the last.</summary>
 internal sealed class WindowHost : DesktopHost
 {
-    // Finding out that nothing has changed is most of what a still screen costs, so after a while that is done in fewer frames.
-    private const int FramesUntilResting = 30;
-    private const int FramesPerLookAtRest = 5;
+    private const int FramesUntilResting = 120;
 
     private Renderer? _renderer;
 
@@ -35,6 +33,9 @@ internal sealed class WindowHost : DesktopHost
 
     public override IScreen Screen => Window;
 
+    /// <summary>Waking up is most of what a still screen costs, so frames come slower until something happens.</summary>
+    protected override int FramesPerSecond => _stillFrames > FramesUntilResting && !Tween.IsAnyPlaying ? 20 : base.FramesPerSecond;
+
     public override void Dispose()
     {
         _renderer?.Dispose();
@@ -58,8 +59,8 @@ internal sealed class WindowHost : DesktopHost
         }
 
         Loop.Frame();
-        bool isResting = ++_stillFrames > FramesUntilResting && _stillFrames % FramesPerLookAtRest != 0 && !Tween.IsAnyPlaying;
-        if (!isResting && !_isMinimised && !Application.HasQuit)
+        _stillFrames++;
+        if (!_isMinimised && !Application.HasQuit)
             Log.Guard(Draw);
     }
 
