@@ -6,9 +6,11 @@ namespace Player;
 /// <summary>Turns the events of a real window outside Windows into the messages that the desktop shell listens for.</summary>
 internal sealed class HostWindowLayer : WindowLayer
 {
+    private const double LongestPauseInDrag = 0.5;
+
     private readonly SdlWindow _window;
     private readonly Action<WindowEvent> _passOn;
-    private (int Width, int Height, int Edge) _lastDrag;
+    private (int Width, int Height, int Edge, double Time) _lastDrag;
 
     private HostWindowLayer(WindowHost host)
     {
@@ -66,7 +68,7 @@ internal sealed class HostWindowLayer : WindowLayer
                 Send(WM_SYSCOMMAND, SC_RESTORE);
                 break;
             case WindowEvent.Resized size when (size.Width, size.Height) != Size && !_window.IsMaximised && !_window.IsFullScreen:
-                _lastDrag = (size.Width, size.Height, EdgeOf(size));
+                _lastDrag = (size.Width, size.Height, EdgeOf(size), Time.SinceStartup);
                 Drag(_lastDrag.Edge, size.Width, size.Height);
                 break;
         }
@@ -75,13 +77,14 @@ internal sealed class HostWindowLayer : WindowLayer
     }
 
     /// <summary>
-    /// A window manager reports sizes, not edges. All through a drag of the top or the bottom edge it proposes the width that the drag
-    /// began with, whatever we have made of it since.
+    /// A window manager reports sizes, not edges. Within one drag it builds on its own last proposal, whatever we have made of that,
+    /// and it repeats the last one when the button is released.
     /// </summary>
     private int EdgeOf(WindowEvent.Resized size)
     {
-        if (size.Width == Size.Width)
-            return WMSZ_BOTTOM;
-        return size.Width == _lastDrag.Width ? _lastDrag.Edge : WMSZ_RIGHT;
+        bool isSameDrag = _lastDrag.Edge == WMSZ_BOTTOM || size.Height == _lastDrag.Height || Time.SinceStartup - _lastDrag.Time < LongestPauseInDrag;
+        if (isSameDrag && size.Width == _lastDrag.Width)
+            return _lastDrag.Edge;
+        return size.Width == Size.Width ? WMSZ_BOTTOM : WMSZ_RIGHT;
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class AspectRatioController
     /// <summary>Taken when the mode is switched on, because the system has already maximised the window by the next frame.</summary>
     private static (int Width, int Height)? _sizeBeforeFullScreen;
 
+    /// <summary>Since the last frame; a short tap is over before the frame can see the key held.</summary>
+    private static bool _wasQPressed;
+
     private bool wasFullscreenLastFrame;
     private int pixelWidthOfCurrentScreen;
     private int pixelHeightOfCurrentScreen;
@@ -36,8 +39,9 @@ public sealed partial class AspectRatioController
             KeepShape();
 
         wasFullscreenLastFrame = isFullScreen;
-        if (isFullScreen && Input.IsHeld(Key.Q))
+        if (isFullScreen && (_wasQPressed || Input.IsHeld(Key.Q)))
             _allowFullscreen = false;
+        _wasQPressed = false;
     }
 
     private static void SwitchFullScreenOn()

@@ -74,6 +74,9 @@ public sealed partial class AspectRatioController : Behaviour
             case (WM_SYSCOMMAND, SC_RESTORE):
                 _allowFullscreen = _gamefullScreen = false;
                 break;
+            case (WM_KEYDOWN, 'Q'):
+                _wasQPressed = true;
+                break;
             case (WM_SIZING, _):
                 CalcWindowResolution(message, wParam, lParam);
                 break;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Engine;
 
@@ -19,6 +20,7 @@ public sealed partial class WindowsUtils
     ];
 
     private const string ExecutableName = "rtqvn.exe";
+    private const string ScriptName = "restart.bat";
     private const string Placeholder = "{0}";
     private const int FolderLine = 3;
     private const int ProgramLine = 4;
@@ -44,16 +46,22 @@ public sealed partial class WindowsUtils
         FillInScript(folder, Path.GetFileName(executable));
         Application.OpenUrl(ApplicationDataPath);
 
-        string script = ApplicationDataPath + "restart.bat";
-        AtomicFile.Write(script, ScriptEncoding.GetBytes(string.Concat(RestartScript.Select(line => line + "\r\n"))));
+        string script = string.Concat(RestartScript.Select(line => line + "\r\n"));
+        AtomicFile.Write(ApplicationDataPath + ScriptName, ScriptEncoding.GetBytes(script));
         _isRestarting = AspectRatioController.QuitWithoutInterception();
-        if (!_isRestarting)
-            return;
+        if (_isRestarting)
+            RunScript(folder);
+    }
 
-        if (WinNativeAPI.IsNative)
-            Application.OpenUrl(script);
-        else
+    /// <summary>The command interpreter expands a "%" in the script's own path too, so in such a folder it gets only the name.</summary>
+    private static void RunScript(string folder)
+    {
+        if (!WinNativeAPI.IsNative)
             Application.Host.StartAnew();
+        else if (folder.Contains('%', StringComparison.Ordinal))
+            Process.Start(new ProcessStartInfo("cmd.exe", $@"/c .\{ScriptName}") { WorkingDirectory = folder, CreateNoWindow = true })?.Dispose();
+        else
+            Application.OpenUrl(ApplicationDataPath + ScriptName);
     }
 
     private static string? FindExecutable()

@@ -47,9 +47,8 @@ public sealed class RealWindowTests : IDisposable
         var window = _display.FindWindow("Quorvane");
         _display.Run("xdotool", "windowactivate", "--sync", window.Id, "key", "Up");
         WaitForSize(window, 1920, 960);
-        _display.Run("xdotool", "keydown", "q");
+        _display.Run("xdotool", "key", "--delay", 0, "q");
         WaitForSize(window, 1500, 750);
-        _display.Run("xdotool", "keyup", "q");
 
         _display.Run("wmctrl", "-i", "-r", window.Id, "-b", "add,maximized_vert,maximized_horz");
         Eventually.True(() => window.Bounds.Height > 960 && _player.Ask("picture") == "1920x960");
