@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SDL;
 using static SDL.SDL3;
 
@@ -5,10 +6,25 @@ namespace Player;
 
 internal sealed unsafe partial class SdlWindow
 {
+    private static readonly TimeSpan ResizePatience = TimeSpan.FromSeconds(1);
+
+    /// <summary>The last resize that the window manager ignored, as a tiling one does; asking for it again is not worth a wait.</summary>
+    private ((int, int) From, (int, int) To)? _ignoredResize;
+
     /// <summary>The size in pixels that the app last asked of the window, whatever the window manager has made of it.</summary>
     public (int Width, int Height)? RequestedSize { get; private set; }
 
     public bool IsMaximised => SDL_GetWindowFlags(_window).HasFlag(SDL_WindowFlags.SDL_WINDOW_MAXIMIZED);
+
+    private (int Width, int Height) PixelSize
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowSizeInPixels(_window, &width, &height);
+            return (width, height);
+        }
+    }
 
     public void Show() => SDL_ShowWindow(_window);
 
@@ -26,15 +42,14 @@ internal sealed unsafe partial class SdlWindow
         RequestedSize = (width, height);
         if (IsMaximised)
         {
-            int fullWidth, fullHeight;
-            SDL_GetWindowSizeInPixels(_window, &fullWidth, &fullHeight);
-            if (width >= fullWidth || height >= fullHeight)
+            if (width >= PixelSize.Width || height >= PixelSize.Height)
                 return;
 
             Restore();
             SDL_SyncWindow(_window);
         }
 
+        var resize = (From: PixelSize, To: (width, height));
         SDL_SetWindowSize(_window, (int)MathF.Round(width / Density), (int)MathF.Round(height / Density));
         if (width == MonitorResolution.Width || height == MonitorResolution.Height)
         {
@@ -42,6 +57,20 @@ internal sealed unsafe partial class SdlWindow
             SDL_SetWindowPosition(_window, centre, centre);
         }
 
-        SDL_SyncWindow(_window);
+        if (resize != _ignoredResize && !SDL_SyncWindow(_window) && resize.From != resize.To)
+            _ignoredResize = WaitForSizeOtherThan(resize.From) ? null : resize;
+    }
+
+    /// <summary>SDL gives up on a busy window manager after a moment, and the app would take the stale size for the user's wish.</summary>
+    private bool WaitForSizeOtherThan((int, int) size)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (PixelSize == size && Stopwatch.GetElapsedTime(start) < ResizePatience)
+        {
+            Thread.Sleep(5);
+            SDL_PumpEvents();
+        }
+
+        return PixelSize != size;
     }
 }

@@ -144,8 +144,7 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
 
     private void Measure()
     {
-        int width, height;
-        SDL_GetWindowSizeInPixels(_window, &width, &height);
+        var (width, height) = PixelSize;
         var size = new Vector2(width, height);
         if (!IsFullScreen && !IsMaximised)
             _shape = null;

@@ -68,6 +68,7 @@ public sealed class RealWindowTests : IDisposable
         Eventually.True(() => _player.Process.HasExited);
         Assert.Equal("1500x750", _player.Ask("picture"));
         _display.FindWindow("Quorvane").Close();
+        Eventually.True(() => _player.Output.Count(line => line == "[Win] 关闭") == 2);
 
         // The new process writes to the same log, so this also waits for its end.
         Assert.Equal(0, _player.WaitForExit());
