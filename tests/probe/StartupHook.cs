@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.Widgets;
 using ScriptsBuiltin;
+using static ScriptsBuiltin.WinNativeAPI;
 
 /// <summary>
 /// Makes a game's calls inside a real player, which loads it through DOTNET_STARTUP_HOOKS. It carries out the
@@ -87,11 +88,11 @@ internal static class StartupHook
     /// <summary>Sends the message of a drag of the right edge, and answers the client size that the window's procedure made of it.</summary>
     private static string Widen(int clientWidth)
     {
-        WinNativeAPI.GetWindowRect(WindowsUtils.GameHWnd, out var window);
-        WinNativeAPI.GetClientRect(WindowsUtils.GameHWnd, out var client);
+        GetWindowRect(WindowsUtils.GameHWnd, out var window);
+        GetClientRect(WindowsUtils.GameHWnd, out var client);
         int[] rect = [window.Left, window.Top, window.Right - client.Right + clientWidth, window.Bottom];
         var pinned = GCHandle.Alloc(rect, GCHandleType.Pinned);
-        WinNativeAPI.SendMessage(WindowsUtils.GameHWnd, WinNativeAPI.WM_SIZING, WinNativeAPI.WMSZ_RIGHT, pinned.AddrOfPinnedObject());
+        SendMessage(WindowsUtils.GameHWnd, WM_SIZING, WMSZ_RIGHT, pinned.AddrOfPinnedObject());
         pinned.Free();
         return $"{client.Right + rect[2] - window.Right}x{client.Bottom + rect[3] - window.Bottom}";
     }

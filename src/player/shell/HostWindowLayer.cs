@@ -82,7 +82,8 @@ internal sealed class HostWindowLayer : WindowLayer
     /// </summary>
     private int EdgeOf(WindowEvent.Resized size)
     {
-        bool isSameDrag = _lastDrag.Edge == WMSZ_BOTTOM || size.Height == _lastDrag.Height || Time.SinceStartup - _lastDrag.Time < LongestPauseInDrag;
+        bool isSameDrag = _lastDrag.Edge == WMSZ_BOTTOM || size.Height == _lastDrag.Height
+            || Time.SinceStartup - _lastDrag.Time < LongestPauseInDrag;
         if (isSameDrag && size.Width == _lastDrag.Width)
             return _lastDrag.Edge;
         return size.Width == Size.Width ? WMSZ_BOTTOM : WMSZ_RIGHT;

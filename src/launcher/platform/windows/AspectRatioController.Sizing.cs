@@ -14,7 +14,7 @@ public sealed partial class AspectRatioController
     /// <summary>The client size that the controller last set, or in full-screen mode the one to return to.</summary>
     private static int setWidth = NoSize, setHeight = NoSize;
 
-    /// <summary>Corrects the window rectangle that <paramref name="lParam"/> points to, proposed by a drag of the edge <paramref name="wParam"/>.</summary>
+    /// <summary>Corrects the window rectangle at <paramref name="lParam"/> for a drag of the edge <paramref name="wParam"/>.</summary>
     public static void CalcWindowResolution(uint message, nint wParam, nint lParam)
     {
         GetWindowRect(gameHWnd, out var window);

@@ -46,7 +46,8 @@ public sealed partial class AspectRatioController : Behaviour
         newWndProcPtr = Marshal.GetFunctionPointerForDelegate(wndProcDelegate);
         oldWndProcPtr = SetWindowLong(gameHWnd, GWLP_WNDPROC, newWndProcPtr);
         LogBuiltin.InfoFormat(
-            "[Win ] 分辨率初始化状态 {0}--->gameHWnd:{1}--->newWndProcPtr:{2}--->oldWndProcPtr{3}", started, gameHWnd, newWndProcPtr, oldWndProcPtr);
+            "[Win ] 分辨率初始化状态 {0}--->gameHWnd:{1}--->newWndProcPtr:{2}--->oldWndProcPtr{3}",
+            started, gameHWnd, newWndProcPtr, oldWndProcPtr);
         IsInstalled = started = true;
     }
 
@@ -105,5 +106,6 @@ public sealed partial class AspectRatioController : Behaviour
     private static int WidthFor(int height) => (int)MathF.Round(height * aspect);
 
     /// <summary>An exception of the game's must not travel into the system's message dispatch, where it would end the process.</summary>
-    private static void Announce(int width, int height, bool fullScreen) => Log.Guard(() => ResolutionChangedEvent?.Invoke(width, height, fullScreen));
+    private static void Announce(int width, int height, bool fullScreen) =>
+        Log.Guard(() => ResolutionChangedEvent?.Invoke(width, height, fullScreen));
 }

@@ -93,7 +93,8 @@ public static partial class WinNativeAPI
         return processId == 0 ? 0 : GetCurrentThreadId();
     }
 
-    public static bool ShowWindow(nint hWnd, int showCode) => IsNative ? Win32.ShowWindow(hWnd, showCode) : LayerOf(hWnd)?.Show(showCode) == true;
+    public static bool ShowWindow(nint hWnd, int showCode) =>
+        IsNative ? Win32.ShowWindow(hWnd, showCode) : LayerOf(hWnd)?.Show(showCode) == true;
 
     public static bool ShowWindowAsync(nint hWnd, int showCode) =>
         IsNative ? Win32.ShowWindowAsync(hWnd, showCode) : Later(hWnd, layer => layer.Show(showCode));

@@ -12,7 +12,8 @@ public class InstallFileTests
         Assert.Equal("", WindowsUtils.ReadChannelFile());
 
         string file = $"{app.Folder}/install/_wbl_write_data.conf";
-        foreach (var (text, channel) in new[] { ("\r\n  qvnpc5A001 \r\nother", "qvnpc5A001"), ("  \nother", ""), ("", ""), ("\uFEFF渠道", "渠道") })
+        (string, string)[] cases = [("\r\n  qvnpc5A001 \r\nother", "qvnpc5A001"), ("  \nother", ""), ("", ""), ("\uFEFF渠道", "渠道")];
+        foreach (var (text, channel) in cases)
         {
             Files.Put(file, text);
             Assert.Equal(channel, WindowsUtils.ReadChannelFile());

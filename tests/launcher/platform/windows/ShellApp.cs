@@ -7,7 +7,8 @@ namespace Tests.Desktop;
 /// <summary>An app that holds nothing but the desktop shell, with a second scene that stands for the game's.</summary>
 internal static class ShellApp
 {
-    private const string ShellScene = """{ "objects": [ { "name": "Shell", "components": { "ScriptsBuiltin.WindowsUtils, Launcher": {} } } ] }""";
+    private const string ShellScene =
+        """{ "objects": [ { "name": "Shell", "components": { "ScriptsBuiltin.WindowsUtils, Launcher": {} } } ] }""";
 
     public static WindowLayer Window => (WindowLayer)Services.Find<IWindowLayer>()!;
 
@@ -27,7 +28,8 @@ internal static class ShellApp
         return app.Get<WindowsUtils>("Shell");
     }
 
-    public static void Send(uint message, nint wParam = 0, nint lParam = 0) => WinNativeAPI.SendMessage(WindowsUtils.GameHWnd, message, wParam, lParam);
+    public static void Send(uint message, nint wParam = 0, nint lParam = 0) =>
+        WinNativeAPI.SendMessage(WindowsUtils.GameHWnd, message, wParam, lParam);
 
     public static List<(int Width, int Height, bool FullScreen)> RecordSizes()
     {
