@@ -49,6 +49,26 @@ public class RendererTests
         }
     });
 
+    [Theory]
+    [InlineData(1, 1, 200, 0)]
+    [InlineData(1, 0.5f, 100, 0)]
+    [InlineData(0.5f, 1, 100, 127)]
+    public void A_textures_fourth_byte_is_not_its_opacity(float opacity, float tint, byte red, byte blue) => Isolated.Run(app =>
+    {
+        var canvas = app.StartWithCanvas();
+        canvas.AddBox("Behind", 0, 0, 400, 100, SKColors.Blue);
+        foreach (var (left, size) in new[] { (0, 1), (100, 50) })
+        {
+            var video = canvas.Add<RawImage>("Video", left, 0, size, size);
+            (video.Texture, video.Color) = (new Texture(1, 1), new Color(tint, 1, 1, opacity));
+            video.Texture.Show([0, 0, 200, 0]);
+
+            using var screen = Renderer.Screenshot();
+            AssertPixel(screen, left, 0, new SKColor(red, 0, blue));
+            Assert.Equal(255, screen.GetPixel(left, 0).Alpha);
+        }
+    });
+
     [Fact]
     public void A_sprite_is_tinted_and_mirrored_and_a_damaged_one_is_reported_once() => Isolated.Run(app =>
     {

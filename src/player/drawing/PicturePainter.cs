@@ -20,9 +20,13 @@ internal sealed class PicturePainter : IDisposable
         var info = new SKImageInfo(paint.Texture.Width, paint.Texture.Height, SKColorType.Bgra8888, SKAlphaType.Opaque);
         fixed (byte* pixels = paint.Texture.Pixels)
         {
-            using var image = SKImage.FromPixels(info, (nint)pixels, info.RowBytes);
+            using var raw = SKImage.FromPixels(info, (nint)pixels, info.RowBytes);
+
+            // Skia copies the unused byte along, which does no harm, but reads it as opacity as soon as it blends.
+            bool isBlended = opacity < 1 || paint.Tint != Color.White || canvas.TotalMatrix.SkewX != 0;
+            using var opaque = isBlended && raw is not null ? OpaqueCopy(raw) : null;
             canvas.ClipRect(SKRect.Create(box.X, box.Y));
-            Paint(canvas, image, Place(info.Size, box, paint.Fit), Quick, paint.Tint, opacity);
+            Paint(canvas, opaque ?? raw, Place(info.Size, box, paint.Fit), Quick, paint.Tint, opacity);
         }
     }
 
@@ -112,6 +116,14 @@ internal sealed class PicturePainter : IDisposable
 
         Log.Write(LogChannel.Error, $"The picture \"{sprite.Name}\" cannot be decoded.");
         return null;
+    }
+
+    private static SKImage OpaqueCopy(SKImage image)
+    {
+        using var bitmap = new SKBitmap(image.Info);
+        image.ReadPixels(bitmap.Info, bitmap.GetPixels());
+        bitmap.MakeOpaque();
+        return Share(bitmap);
     }
 
     /// <summary>An image of an immutable bitmap takes over its pixels instead of copying them.</summary>

@@ -22,6 +22,7 @@ internal sealed class Renderer : IDisposable
     {
         var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
         Draw(items, new FrameBuffer(bitmap.GetPixels(), width, height, bitmap.RowBytes));
+        bitmap.MakeOpaque();
         return bitmap;
     }
 
