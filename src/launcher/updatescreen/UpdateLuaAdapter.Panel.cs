@@ -27,7 +27,7 @@ public partial class UpdateLuaAdapter
 
         foreach (var child in pop.Node.Children.Reverse())
             child.SceneObject.Destroy();
-        DestroyEarlierVideoContainer();
+        EndEarlierVideo();
 
         var panel = AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "updater/res/ui/UpdaterPanel.prefab")?.Instantiate(pop.Node);
         if (panel is null)

@@ -27,8 +27,14 @@ public partial class UpdateLuaAdapter
     /// <summary>A screen that has been shut down waits for nothing: the players belong to the next one.</summary>
     private bool IsFlowWaiting => !_hasContinuedStartupFlow && !_isShutDown;
 
-    /// <summary>An earlier panel's container has been moved out of it, and so is not destroyed with it.</summary>
-    private static void DestroyEarlierVideoContainer() => Scene.Find(VideoLayerPath + VideoContainerName)?.Destroy();
+    /// <summary>An earlier panel's container has been moved out of it, and its player need not be the one that plays next.</summary>
+    private static void EndEarlierVideo()
+    {
+        Scene.Find(VideoLayerPath + VideoContainerName)?.Destroy();
+        var host = Scene.Find(MediaPlayerCacheName);
+        FindComponent<MediaPlayer>(host, MediaPlayerName)?.Close();
+        FindComponent<VideoPlayer>(host, VideoPlayerName)?.Stop();
+    }
 
     /// <summary>Waits while the condition holds, for at most this much unscaled time.</summary>
     private static IEnumerator WaitWhile(Func<bool> condition, float limit)

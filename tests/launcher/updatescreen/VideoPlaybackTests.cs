@@ -47,7 +47,9 @@ public class VideoPlaybackTests
             app.Host.OperatingSystem = system;
             stage.LaunchAndPlay();
             Assert.Equal(
-                isOld ? (WindowsVideoInterface.MediaFoundation, WindowsAudioOutput.Engine) : (WindowsVideoInterface.WinRT, WindowsAudioOutput.System),
+                isOld
+                    ? (WindowsVideoInterface.MediaFoundation, WindowsAudioOutput.Engine)
+                    : (WindowsVideoInterface.WinRT, WindowsAudioOutput.System),
                 (stage.MediaPlayer.WindowsVideoInterface, stage.MediaPlayer.WindowsAudioOutput));
             AssertSound(app, SoundState.Audible);
         }
@@ -163,6 +165,23 @@ public class VideoPlaybackTests
         app.RunFor(4);
         Assert.True(app.Video.Last.IsDisposed);
         Assert.False(app.Logged("[UpdateLuaAdapter]"));
+    });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_that_takes_the_other_player_or_none_ends_the_earlier_video(bool enginePlayer) => Isolated.Run(app =>
+    {
+        var stage = VideoStage.Start(app, enginePlayer);
+        stage.LaunchAndPlay();
+
+        LowDeviceInfo.lowDeviceInfo = enginePlayer ? [] : [app.Host.Model];
+        stage.LaunchAndPlay();
+        Assert.Equal([true, false], app.Video.Opened.Select(video => video.IsDisposed));
+
+        stage.UsePanel("");
+        stage.Launch();
+        Assert.True(app.Video.Last.IsDisposed);
     });
 
     [Theory]
