@@ -11,7 +11,7 @@ internal static class CommandLine
     /// <summary>The text that a program reads as exactly this one argument.</summary>
     public static string Quote(string argument)
     {
-        if (!argument.Any(letter => letter == '"' || char.IsWhiteSpace(letter)))
+        if (argument.Length > 0 && !argument.Any(letter => letter == '"' || char.IsWhiteSpace(letter)))
             return argument;
 
         var line = new StringBuilder("\"");

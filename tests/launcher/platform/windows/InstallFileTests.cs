@@ -26,6 +26,7 @@ public class InstallFileTests
 
     [Theory]
     [InlineData("https://example.com/a%20b.zip?x=1&y=2", "https://example.com/a%20b.zip?x=1&y=2")]
+    [InlineData("", "\"\"")]
     [InlineData("a.zip --silent\t/S", "\"a.zip --silent\t/S\"")]
     [InlineData("a\" --run \"b", "\"a\\\" --run \\\"b\"")]
     [InlineData(@"a\""b\c d\", @"""a\\\""b\c d\\""")]
