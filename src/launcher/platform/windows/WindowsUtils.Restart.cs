@@ -24,6 +24,7 @@ public sealed partial class WindowsUtils
     private const string Placeholder = "{0}";
     private const int FolderLine = 3;
     private const int ProgramLine = 4;
+    private const char LastCyrillicLetter = '\u04FF';
 
     private static bool _isRestarting;
 
@@ -84,8 +85,13 @@ public sealed partial class WindowsUtils
     private static string ScriptText(string text) =>
         string.Concat(text.Select(letter => PassesUnchanged(letter) ? $"{letter}" : $"\" + ChrW({(int)letter}) + \""));
 
-    /// <summary>The code page has grown beyond GB2312, in which both bytes of a character are 0xA1 or more.</summary>
+    /// <summary>
+    /// The code page has grown beyond GB2312, in which both bytes of a character are 0xA1 or more. Its accented Latin, Greek and
+    /// Cyrillic letters do not pass either: a system on which they name a folder reads the script in a code page of its own.
+    /// </summary>
     private static bool PassesUnchanged(char letter) => char.IsAscii(letter)
         ? !char.IsControl(letter) && letter is not ('%' or '&' or '^' or '!' or '"')
-        : ScriptEncoding.GetBytes([letter]) is [>= 0xA1, >= 0xA1] bytes && ScriptEncoding.GetString(bytes) == $"{letter}";
+        : letter > LastCyrillicLetter
+            && ScriptEncoding.GetBytes([letter]) is [>= 0xA1, >= 0xA1] bytes
+            && ScriptEncoding.GetString(bytes) == $"{letter}";
 }

@@ -11,6 +11,7 @@ public class RestartTests
     [InlineData("游戏 {0}", "游戏 {0}")]
     [InlineData("%OS%", "\" + ChrW(37) + \"OS\" + ChrW(37) + \"")]
     [InlineData("a\"&b^!", "a\" + ChrW(34) + \"\" + ChrW(38) + \"b\" + ChrW(94) + \"\" + ChrW(33) + \"")]
+    [InlineData("Trò", "Tr\" + ChrW(242) + \"")]
     [InlineData("Việt 遊", "Vi\" + ChrW(7879) + \"t \" + ChrW(36938) + \"")]
     public void A_restart_from_the_games_scene_writes_the_script_and_quits(string name, string spelled)
     {
