@@ -41,7 +41,8 @@ public static partial class WinNativeAPI
         ? Win32.CallWindowProcW(previous, hWnd, message, wParam, lParam)
         : ProcedureAt(previous)(hWnd, message, wParam, lParam);
 
-    public static bool GetWindowRect(nint hWnd, out RECT rect) => IsNative ? Win32.GetWindowRect(hWnd, out rect) : GetClientRect(hWnd, out rect);
+    public static bool GetWindowRect(nint hWnd, out RECT rect) =>
+        IsNative ? Win32.GetWindowRect(hWnd, out rect) : GetClientRect(hWnd, out rect);
 
     public static bool GetClientRect(nint hWnd, out RECT rect)
     {
