@@ -112,19 +112,21 @@ public class LocalStateTests
     [Theory]
     [InlineData("Entry")]
     [InlineData("Renamed")]
-    public void An_unlisted_file_gives_way_to_a_listed_one_with_its_assembly_name_or_the_entry_type(string assemblyName)
-    {
-        using var folder = new TempFolder();
-        Isolated.Run(folder.Path, app =>
+    public void An_unlisted_file_gives_way_to_a_listed_one_with_its_assembly_name_or_the_entry_type(string assemblyName) =>
+        Isolated.Run(app =>
         {
-            var update = new HotUpdate(app, WithRenamedEntry(assemblyName), packaged: new Release(1, 1, [Entry(1), Library(1), Extra("Unlisted")]));
-            update.RunIntoRestart();
-            Assert.Equal([LibraryName, "Unlisted.dll", "Renamed.dll"], update.Saved.dlls.Select(entry => entry.name));
-        });
-        Isolated.Run(folder.Path, app => new HotUpdate(app, WithRenamedEntry(assemblyName)).RunIntoGame(2, 1));
+            Release Renamed(string file, int version) =>
+                new(1, version, [Entry(version, assemblyName: assemblyName) with { Name = file }, Library(1)]);
+            var update = new HotUpdate(app, Renamed("Second.dll", 2), packaged: new Release(1, 1, [Entry(1), Library(1), Extra("Unlisted")]));
 
-        static Release WithRenamedEntry(string name) => new(1, 2, [Entry(2, assemblyName: name) with { Name = "Renamed.dll" }, Library(1)]);
-    }
+            update.RunIntoGame(2, 1);
+            Assert.Equal([LibraryName, "Unlisted.dll", "Second.dll"], update.Saved.dlls.Select(entry => entry.name));
+
+            // Once it is loaded, only a new process is rid of it.
+            HybirdUpdateHelper.IsLoadedAssemblies = false;
+            update.Server.Publish(Renamed("Third.dll", 3));
+            update.RunIntoRestart();
+        });
 
     private static void RemoveFingerprints(HybridUpdateInfo info) => info.dlls.ForEach(entry => entry.hash = "");
 

@@ -29,7 +29,15 @@ public partial class HybridUpdateManager
     private IEnumerator LoadDllsAsync(HybridUpdateInfo server, UpdateRun run, string failurePrefix, string completedText)
     {
         var dlls = _localVersionInfo!.dlls;
-        if (NeedsNewProcess(dlls))
+        List<DllInfo> superseded = [];
+        yield return _dllLoader.FindSuperseded(dlls, server, superseded);
+        if (dlls.RemoveAll(superseded.Contains) > 0)
+        {
+            LogBuiltin.Info($"DLL文件 {string.Join(", ", superseded.Select(entry => entry.name))} 已被服务器列表中的文件取代，移除记录");
+            WriteVersionFile(_localVersionInfo);
+        }
+
+        if (NeedsNewProcess(dlls) || superseded.Exists(_dllLoader.Holds))
         {
             AskForRestart();
             yield break;
@@ -41,14 +49,7 @@ public partial class HybridUpdateManager
         else
             yield return RunLoader(dlls, run, errors);
 
-        if (_dllLoader.FindSuperseded(server) is { Count: > 0 } superseded)
-        {
-            LogBuiltin.Info($"DLL文件 {string.Join(", ", superseded)} 已被服务器列表中的文件取代，移除记录");
-            dlls.RemoveAll(entry => superseded.Contains(entry.name));
-            WriteVersionFile(_localVersionInfo);
-            AskForRestart();
-        }
-        else if (errors.Count > 0)
+        if (errors.Count > 0)
         {
             LogBuiltin.Error(failurePrefix + string.Join('\n', errors));
             run.Fail(LocalizationService.Text("BUILTIN_LOCAL_DLL_LOAD_FAILED", errors.Count));

@@ -24,7 +24,7 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
         foreach (var (index, entry) in sorted.Index())
         {
             onProgress?.Invoke(entry.name, (float)index / sorted.Count);
-            if (!_loaded.ContainsKey(KeyOf(entry)))
+            if (!Holds(entry))
                 yield return FrameTask.Guard(LoadFile(entry, errors, () => loadedCount++), error => errors.Add(ReportReadFailure(entry, error)));
         }
 
@@ -106,8 +106,6 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
             yield break;
         }
 
-        if (!entry.IsAotMeta && HotUpdateRuntime.NameOf(image) is { } assemblyName)
-            _claims[entry.name] = new Claim(assemblyName, HotUpdateRuntime.DefinesType(image, GameEntry.TypeName));
         yield return entry.IsAotMeta ? LoadAotMetadataAsync(image, entry.name, Record) : LoadAssemblyAsync(image, entry.name, Record);
         yield return null;
 
