@@ -40,7 +40,8 @@ internal static class Commands
         {
             using var server = new SampleServer(site, release);
             server.Connect(install);
-            Console.WriteLine($"Serving release {release.Name} at {server.SecureUrl} and {server.Url} until Ctrl-C. Start {install.Executable}");
+            string addresses = $"{server.SecureUrl} and {server.Url}";
+            Console.WriteLine($"Serving release {release.Name} at {addresses} until Ctrl-C. Start {install.Executable}");
             stop.WaitHandle.WaitOne();
             return 0;
         }
@@ -54,7 +55,8 @@ internal static class Commands
     {
         string artifacts = Path.Combine(Folders.Repository, "artifacts");
         using var screen = tour ? new XServer(SamplePlaces.Width, SamplePlaces.Height) : null;
-        using var run = new SampleRun(Path.Combine(artifacts, "sample", $"{platform}-{edition}"), player, platform, edition == Domestic, fresh);
+        string folder = Path.Combine(artifacts, "sample", $"{platform}-{edition}");
+        using var run = new SampleRun(folder, player, platform, edition == Domestic, fresh);
         if (screen is not null)
         {
             new ScreenTour(run, screen, Path.Combine(artifacts, "screens"), stop).Take();

@@ -17,7 +17,8 @@ public static class ContentPacker
             CopyFolder(Path.Combine(content, folder), Path.Combine(dataPath, folder));
 
         string archives = Path.Combine(content, "archives");
-        foreach (string folder in Directory.Exists(archives) ? Directory.GetDirectories(archives, "*.bundle", SearchOption.AllDirectories) : [])
+        string[] bundles = Directory.Exists(archives) ? Directory.GetDirectories(archives, "*.bundle", SearchOption.AllDirectories) : [];
+        foreach (string folder in bundles)
             PackArchive(folder, Path.Combine(dataPath, "packaged", "src", Path.GetRelativePath(archives, folder).ToLowerInvariant()));
     }
 

@@ -28,7 +28,8 @@ try
         ["package", var manifest, var install] => Commands.Package(Release.Read(manifest), new SampleInstall(install)),
         ["scripts", var folder, var archive, var install] => Commands.PackScripts(folder, archive, new SampleInstall(install)),
         ["serve", var install] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), SampleReleases.Release2, stop)),
-        ["serve", var install, var manifest] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), Release.Read(manifest), stop)),
+        ["serve", var install, var manifest] =>
+            UntilSignal(stop => Commands.Serve(new SampleInstall(install), Release.Read(manifest), stop)),
         ["install", var player, var platform, var edition, var install] =>
             Commands.Install(player, platform, edition, new SampleInstall(install)),
         ["play" or "tour", var player, var platform, var edition, var data] =>

@@ -15,7 +15,8 @@ public static class ReleasePacker
     public static HybridUpdateInfo PackForServer(Release release, string folder)
     {
         Check(release);
-        return Pack(release, Path.Combine(folder, release.Name), FromDownloads, file => Path.Combine(folder, $"{release.Major}.{file.Version}"));
+        string FolderOf(ReleaseFile file) => Path.Combine(folder, $"{release.Major}.{file.Version}");
+        return Pack(release, Path.Combine(folder, release.Name), FromDownloads, FolderOf);
     }
 
     /// <summary>Makes the release the packaged one of the install whose data folder is <paramref name="dataPath"/>.</summary>
@@ -34,7 +35,8 @@ public static class ReleasePacker
             throw new InvalidDataException("The release has no files.");
         if (release.Files.FirstOrDefault(file => file.Image.Length == 0) is { } empty)
             throw new InvalidDataException($"{empty.Name} is empty.");
-        if (release.Files.CountBy(file => file.Name, StringComparer.OrdinalIgnoreCase).FirstOrDefault(name => name.Value > 1).Key is { } twice)
+        var counts = release.Files.CountBy(file => file.Name, StringComparer.OrdinalIgnoreCase);
+        if (counts.FirstOrDefault(name => name.Value > 1).Key is { } twice)
             throw new InvalidDataException($"{twice} is listed twice.");
 
         int[] numbers = [release.Major, release.Minor, .. release.Files.SelectMany(file => (int[])[file.Version, file.Order])];

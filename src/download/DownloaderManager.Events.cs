@@ -37,7 +37,9 @@ public partial class DownloaderManager
             OnDownloadFailHandler(handler, errMeg);
     }
 
-    /// <summary>Takes up a request that has succeeded. The download has too only if all of it was stored, and its digest is right.</summary>
+    /// <summary>
+    /// Takes up a request that has succeeded. The download succeeds only if all of it was stored and its digest is right.
+    /// </summary>
     private async void OnSuccessHandler(DownloadHandlerScript handler, int serialId)
     {
         string? digestError = null;

@@ -32,7 +32,9 @@ public partial class DownloaderManager
         }
     }
 
-    /// <summary>A timer of 1 ms takes several on most systems, which small files would spend idle, so a transfer's end counts too.</summary>
+    /// <summary>
+    /// A timer of 1 ms takes several on most systems, which small files would spend idle, so a transfer's end counts too.
+    /// </summary>
     private Task<Task> WhenNextPassIsDue() =>
         Task.WhenAny([Task.Delay(1), .. m_Dict_Downloading_Requests.Values.Select(request => ReceiverOf(request).Transfer)]);
 

@@ -12,7 +12,9 @@ public enum PackState
     Failed,
 }
 
-/// <summary>The one file that the game downloads itself. The configuration's member "sample_pack" gives its address, size and MD5.</summary>
+/// <summary>
+/// The one file that the game downloads itself. The configuration's member "sample_pack" gives its address, size and MD5.
+/// </summary>
 public sealed class WorldPack
 {
     private readonly DownloaderManager _downloads = new();

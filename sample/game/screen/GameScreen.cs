@@ -44,7 +44,8 @@ internal sealed class GameScreen : Behaviour
         Row("ScriptHeading", 140, 30).Label(GameTexts.Of("Script"), 20, Look.Teal, bold: true);
         Row("ScriptName", 140, 30).Label($"{ScriptName}.lua", 18, Look.Teal, TextAlignment.MiddleRight);
         string source = GameCore.ReadScript(ScriptName)?.TrimEnd() ?? GameTexts.Of("NoScript");
-        Row("Script", 178, 228).Box(Look.Night, 12).Place("Source", 22, 12, InnerWidth - 44, 204).Label(RichText.Escape(source), 18, Look.Paper);
+        var script = Row("Script", 178, 228).Box(Look.Night, 12);
+        script.Place("Source", 22, 12, InnerWidth - 44, 204).Label(RichText.Escape(source), 18, Look.Paper);
     }
 
     private SceneObject Row(string name, float top, float height) => this.Place(name, Margin, top, InnerWidth, height);

@@ -30,12 +30,14 @@ internal static class Look
     public static Image Box(this SceneObject target, Color color, float radius, Color? bottom = null, bool outlined = false)
     {
         var box = target.AddComponent<Image>();
-        (box.Color, box.BottomColor, box.CornerRadius, box.BorderWidth, box.BorderColor) = (color, bottom, radius, outlined ? 1.5f : 0, Edge);
+        (box.Color, box.BottomColor, box.CornerRadius) = (color, bottom, radius);
+        (box.BorderWidth, box.BorderColor) = (outlined ? 1.5f : 0, Edge);
         return box;
     }
 
     public static Text Label(
-        this SceneObject target, string content, float size, Color color, TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
+        this SceneObject target, string content, float size, Color color,
+        TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
     {
         var text = target.AddComponent<Text>();
         (text.Content, text.Color, text.Alignment) = (content, color, alignment);

@@ -4,7 +4,9 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>A zip of templates, pictures and fonts that starts at some offset in its file. Assets go by file name without extension.</summary>
+/// <summary>
+/// A zip of templates, pictures and fonts that starts at some offset in its file. Assets go by file name without extension.
+/// </summary>
 public sealed class AssetArchive : EngineObject, IAssetSource
 {
     private readonly Dictionary<string, byte[]> _files;

@@ -9,7 +9,8 @@ namespace Engine;
 public static class Json
 {
     private static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    private static readonly JsonSerializerOptions Readable = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Readable =
+        new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Null for the JSON null. A byte-order mark is skipped, and of two members with one name the later wins.</summary>
     /// <exception cref="JsonException">The text is not JSON.</exception>
@@ -28,7 +29,8 @@ public static class Json
     }
 
     /// <exception cref="JsonException">The text is anything but a JSON object.</exception>
-    public static JsonObject ParseObject(string text) => Parse(text) as JsonObject ?? throw new JsonException("The text is not a JSON object.");
+    public static JsonObject ParseObject(string text) =>
+        Parse(text) as JsonObject ?? throw new JsonException("The text is not a JSON object.");
 
     public static string Serialize(JsonNode? node) => node?.ToJsonString(Readable) ?? "null";
 
@@ -54,7 +56,9 @@ public static class Json
     public static int ToInt(JsonNode? node) => TryInt(node, out int value) ? value : throw CannotConvert(node, "an integer");
 
     public static float ToFloat(JsonNode? node) =>
-        float.TryParse(ToText(node), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : throw CannotConvert(node, "a number");
+        float.TryParse(ToText(node), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+            ? value
+            : throw CannotConvert(node, "a number");
 
     /// <summary>Accepts true and false, also as texts, and numbers, of which only 0 is false.</summary>
     public static bool ToBool(JsonNode? node)

@@ -54,7 +54,11 @@ public static class JsonRecord
         if (type == typeof(Vector3))
             return new Vector3(Numbers(node, 3));
         if (type.IsEnum)
-            return Enum.TryParse(type, Json.ToText(node), ignoreCase: true, out object? value) ? value : throw Json.CannotConvert(node, type.Name);
+        {
+            return Enum.TryParse(type, Json.ToText(node), ignoreCase: true, out object
+                ? value) ? value
+                : throw Json.CannotConvert(node, type.Name);
+        }
         if (type.IsInstanceOfType(node))
             return node;
         if (type.IsAssignableTo(typeof(Asset)))
@@ -89,5 +93,7 @@ public static class JsonRecord
     private static T Expect<T>(JsonNode node, string wanted) where T : JsonNode => node as T ?? throw Json.CannotConvert(node, wanted);
 
     private static float[] Numbers(JsonNode node, int count) =>
-        node is JsonArray items && items.Count == count ? [.. items.Select(Json.ToFloat)] : throw Json.CannotConvert(node, $"{count} numbers");
+        node is JsonArray items && items.Count == count
+            ? [.. items.Select(Json.ToFloat)]
+            : throw Json.CannotConvert(node, $"{count} numbers");
 }

@@ -37,7 +37,9 @@ public static class HotUpdateRuntime
         return assembly;
     }
 
-    /// <summary>This runtime compiles missing generic code by itself, so in either mode a metadata image only has to be a managed image.</summary>
+    /// <summary>
+    /// This runtime compiles missing generic code by itself, so in either mode a metadata image only has to be a managed image.
+    /// </summary>
     public static MetadataResult LoadMetadata(ArraySegment<byte> image, MetadataMode mode) =>
         Inspect(image, _ => true) ? MetadataResult.Ok : MetadataResult.NotAManagedImage;
 

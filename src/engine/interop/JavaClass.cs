@@ -17,7 +17,8 @@ public sealed class JavaClass
     public JavaClass WithStatic(string name, string descriptor, Delegate body) => With(new Method(name, descriptor, IsStatic: true, body));
 
     /// <param name="body">Takes the object itself, and then the method's arguments.</param>
-    public JavaClass WithInstance(string name, string descriptor, Delegate body) => With(new Method(name, descriptor, IsStatic: false, body));
+    public JavaClass WithInstance(string name, string descriptor, Delegate body) =>
+        With(new Method(name, descriptor, IsStatic: false, body));
 
     public bool HasMethod(string name, string descriptor, bool isStatic) =>
         _methods.Exists(method => method.Name == name && method.Descriptor == descriptor && method.IsStatic == isStatic);

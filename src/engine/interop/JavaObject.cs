@@ -10,7 +10,9 @@ public sealed class JavaObject(JavaClass type)
     /// <summary>A field. Reading one that the object lacks is a <see cref="JavaException"/>.</summary>
     public object? this[string name]
     {
-        get => _fields.TryGetValue(name, out object? value) ? value : throw new JavaException($"java.lang.NoSuchFieldError: {type.Name}.{name}");
+        get => _fields.TryGetValue(name, out object
+            ? value) ? value
+            : throw new JavaException($"java.lang.NoSuchFieldError: {type.Name}.{name}");
         set => _fields[name] = value;
     }
 

@@ -3,7 +3,9 @@ namespace Engine.Interop;
 /// <summary>A class or a member is missing on the Java side, or a Java method threw.</summary>
 public sealed class JavaException(string message, Exception? cause = null) : Exception(message, cause);
 
-/// <summary>The Java side of a phone app. A player that has one defines its classes here and registers it with <see cref="Services"/>.</summary>
+/// <summary>
+/// The Java side of a phone app. A player that has one defines its classes here and registers it with <see cref="Services"/>.
+/// </summary>
 public sealed class JavaRuntime
 {
     private readonly Dictionary<string, JavaClass> _classes = [];

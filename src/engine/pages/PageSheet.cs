@@ -3,7 +3,9 @@ using Engine.Widgets;
 
 namespace Engine.Pages;
 
-/// <summary>The widgets that show a page: a light sheet that scrolls, in a child "Page" of the view's object. It is hidden at first.</summary>
+/// <summary>
+/// The widgets that show a page: a light sheet that scrolls, in a child "Page" of the view's object. It is hidden at first.
+/// </summary>
 internal sealed class PageSheet
 {
     private const float BodySize = 22;
@@ -106,7 +108,8 @@ internal sealed class PageSheet
 
     private void AddParagraph(PageParagraph paragraph)
     {
-        var text = AddText(AddBlock("Paragraph", new Vector2(Math.Min(paragraph.Indent, DeepestIndent) * IndentWidth, 0)), paragraph.Markup);
+        float indent = Math.Min(paragraph.Indent, DeepestIndent) * IndentWidth;
+        var text = AddText(AddBlock("Paragraph", new Vector2(indent, 0)), paragraph.Markup);
         if (paragraph.Marker is null)
             return;
 

@@ -13,7 +13,9 @@ public delegate void PageFinishedHandler(WebView webView, int statusCode, string
 /// <param name="errorCode">The HTTP status of a refusal, else -1.</param>
 public delegate void LoadingErrorHandler(WebView webView, int errorCode, string errorMessage, LoadErrorPayload payload);
 
-/// <summary>What the web views of all platforms share: they fetch a page and show its text. No script runs, and no link is followed.</summary>
+/// <summary>
+/// What the web views of all platforms share: they fetch a page and show its text. No script runs, and no link is followed.
+/// </summary>
 public abstract class WebView : Behaviour
 {
     private const int TimeoutSeconds = 15;

@@ -65,7 +65,8 @@ internal static class SceneBuilder
         {
             try
             {
-                Configure(Attach(target, FindType(typeName)), settings as JsonObject ?? throw new JsonException("the settings are no object"), assets);
+                var component = Attach(target, FindType(typeName));
+                Configure(component, settings as JsonObject ?? throw new JsonException("the settings are no object"), assets);
             }
             catch (JsonException error)
             {
@@ -89,7 +90,9 @@ internal static class SceneBuilder
     private static Type FindType(string name)
     {
         var type = EngineComponents.GetValueOrDefault(name) ?? Type.GetType(name, throwOnError: false);
-        return type is { IsAbstract: false } && type.IsSubclassOf(typeof(Component)) ? type : throw new JsonException("there is no such component");
+        return type is { IsAbstract: false } && type.IsSubclassOf(typeof(Component))
+            ? type
+            : throw new JsonException("there is no such component");
     }
 
     private static Component Attach(SceneObject target, Type type) => target.Attach((Component)Activator.CreateInstance(type)!);

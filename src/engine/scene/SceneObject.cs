@@ -64,7 +64,8 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Finds a component by the plain or the full name of its type.</summary>
     public Component? GetComponent(string typeName) =>
-        _components.Find(component => !component.IsDestroyed && (component.GetType().Name == typeName || component.GetType().FullName == typeName));
+        _components.Find(component =>
+            !component.IsDestroyed && (component.GetType().Name == typeName || component.GetType().FullName == typeName));
 
     /// <summary>The components of this object and of everything below it, depth first, inactive objects included.</summary>
     public IEnumerable<T> GetComponentsInChildren<T>() where T : class =>

@@ -24,7 +24,9 @@ public sealed class FrameTask
 
     internal static int RunningCount => Running.Count(task => !task.IsDone);
 
-    /// <summary>Wraps a routine so that an exception in it, or in anything it nests, ends it and goes to <paramref name="onError"/>.</summary>
+    /// <summary>
+    /// Wraps a routine so that an exception in it, or in anything it nests, ends it and goes to <paramref name="onError"/>.
+    /// </summary>
     public static IEnumerator Guard(IEnumerator routine, Action<Exception> onError) => new Guarded(routine, onError);
 
     /// <summary>Ends the task and disposes its iterators, innermost first. A task may stop itself; it ends at its next yield.</summary>

@@ -45,7 +45,8 @@ public abstract class Tween
         new ValueTween<float>(getter, setter, float.Lerp, end, duration).SetEase(Ease.OutQuad);
 
     public static Tween LocalMove(Node node, Vector3 end, float duration) =>
-        new ValueTween<Vector3>(() => node.LocalPosition, position => node.LocalPosition = position, Vector3.Lerp, end, duration).SetEase(Ease.OutQuad);
+        new ValueTween<Vector3>(() => node.LocalPosition, position => node.LocalPosition = position, Vector3.Lerp, end, duration)
+            .SetEase(Ease.OutQuad);
 
     public Tween SetDelay(float seconds) => With(() => _delay = seconds);
 
@@ -124,8 +125,8 @@ public abstract class Tween
         return this;
     }
 
-    private sealed class ValueTween<T>(TweenGetter<T> getter, TweenSetter<T> setter, Func<T, T, float, T> lerp, T end, float duration) : Tween
-        where T : struct
+    private sealed class ValueTween<T>(
+        TweenGetter<T> getter, TweenSetter<T> setter, Func<T, T, float, T> lerp, T end, float duration) : Tween where T : struct
     {
         private T? _start;
 

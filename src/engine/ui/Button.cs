@@ -1,6 +1,8 @@
 namespace Engine.Widgets;
 
-/// <summary>Takes clicks on its object's graphics, and on those below it. It lights up under the pointer and darkens when pressed.</summary>
+/// <summary>
+/// Takes clicks on its object's graphics, and on those below it. It lights up under the pointer and darkens when pressed.
+/// </summary>
 public sealed class Button : Component
 {
     private const float HoverHighlight = 0.14f;
@@ -16,7 +18,8 @@ public sealed class Button : Component
     /// <summary>May be called from a listener; the click that is under way still reaches those it started with.</summary>
     public void RemoveAllListeners() => _listeners = null;
 
-    internal void ShowState(bool hovered, bool pressed) => TargetGraphic?.Highlight = !hovered ? 0 : pressed ? PressedHighlight : HoverHighlight;
+    internal void ShowState(bool hovered, bool pressed) =>
+        TargetGraphic?.Highlight = !hovered ? 0 : pressed ? PressedHighlight : HoverHighlight;
 
     internal void Click()
     {

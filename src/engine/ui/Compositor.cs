@@ -63,7 +63,10 @@ public static class Compositor
             if (owner.GetComponent<Clip>() is { Enabled: true })
                 clip = visible;
             if (!visible.IsEmpty)
-                shown.AddRange(owner.Components.OfType<Graphic>().Where(graphic => graphic.IsRunning).Select(graphic => new Shown(graphic, transform, size, clip, opacity)));
+            {
+                var graphics = owner.Components.OfType<Graphic>().Where(graphic => graphic.IsRunning);
+                shown.AddRange(graphics.Select(graphic => new Shown(graphic, transform, size, clip, opacity)));
+            }
         }
 
         // A canvas inside another one takes its own turn.

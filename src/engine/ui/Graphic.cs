@@ -41,8 +41,9 @@ public sealed class Image : Graphic
         if (Sprite is not null)
             return Sprite.IsAlive() && Color.A > 0 ? new SpritePaint(Sprite, Highlighted(Color), Fit) : null;
 
+        Color? bottomColor = BottomColor is { } bottom ? Highlighted(bottom) : null;
         return Color.A > 0 || BottomColor is not null || BorderWidth > 0
-            ? new BoxPaint(Highlighted(Color), BottomColor is { } bottom ? Highlighted(bottom) : null, CornerRadius, BorderWidth, BorderColor)
+            ? new BoxPaint(Highlighted(Color), bottomColor, CornerRadius, BorderWidth, BorderColor)
             : null;
     }
 }

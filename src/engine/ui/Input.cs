@@ -19,7 +19,9 @@ internal interface IDraggable
     void Drag(Vector2 pressedAt, Vector2 pointer, Vector2 movement);
 }
 
-/// <summary>The host reports the pointer, in screen pixels from the top left corner, and the keys here; widgets get them from here.</summary>
+/// <summary>
+/// The host reports the pointer, in screen pixels from the top left corner, and the keys here; widgets get them from here.
+/// </summary>
 public static class Input
 {
     /// <summary>How far a press may wander and still be a click on a button that lies in something draggable.</summary>

@@ -48,6 +48,7 @@ public static partial class RichText
         _ => run,
     };
 
-    [GeneratedRegex("<(?<closing>/)?(?<name>b|i|color|size)(?:=(?<value>[#a-z0-9]+))?>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex(
+        "<(?<closing>/)?(?<name>b|i|color|size)(?:=(?<value>[#a-z0-9]+))?>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex Tag();
 }

@@ -25,7 +25,8 @@ public enum LineAlignment
 /// <summary>All that decides how a text is laid out and looks. Equal blocks can share one layout.</summary>
 /// <param name="Markup">See <see cref="RichText"/>.</param>
 /// <param name="Font">Null for the system's fonts, which also fill in for glyphs that a font lacks.</param>
-public sealed record TextBlock(string Markup, float Width, float FontSize, bool Bold, Color Color, float LineSpacing, LineAlignment Alignment, Font? Font);
+public sealed record TextBlock(
+    string Markup, float Width, float FontSize, bool Bold, Color Color, float LineSpacing, LineAlignment Alignment, Font? Font);
 
 /// <summary>Offered by a player that draws.</summary>
 public interface ITextMeasurer
@@ -70,7 +71,8 @@ public sealed class Text : Graphic
 
     // The width is rounded so that resizing the window, which only changes the scale, does not lay the text out again.
     private TextBlock BlockFor(float width) =>
-        new(Content, MathF.Round(width), FontSize, Bold, Highlighted(Color), LineSpacing, (LineAlignment)((int)Alignment % 3), Font.OrNull());
+        new(Content, MathF.Round(width), FontSize, Bold, Highlighted(Color), LineSpacing,
+            (LineAlignment)((int)Alignment % 3), Font.OrNull());
 
     private TextBlock Fit(TextBlock wanted, float height, ITextMeasurer measurer)
     {

@@ -1,6 +1,8 @@
 namespace Engine.Video;
 
-/// <summary>The engine's own video player, which renders into a texture. It stops, and lets go of the video, when it stops running.</summary>
+/// <summary>
+/// The engine's own video player, which renders into a texture. It stops, and lets go of the video, when it stops running.
+/// </summary>
 public sealed class VideoPlayer : Behaviour
 {
     private readonly HashSet<int> _mutedTracks = [];

@@ -42,7 +42,8 @@ internal static class HttpTransport
     private static bool IsTrusted(X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
         // Only an unknown root gets a second chance; a wrong host name never does.
-        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || _extraRoot is null || chain is null || certificate is not X509Certificate2 leaf)
+        bool isOnlyUntrusted = errors == SslPolicyErrors.RemoteCertificateChainErrors;
+        if (!isOnlyUntrusted || _extraRoot is null || chain is null || certificate is not X509Certificate2 leaf)
             return errors == SslPolicyErrors.None;
 
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;

@@ -12,6 +12,8 @@ internal static class LocalPath
 
         // Callers put the scheme in front of a plain path, so "#" and "%" are first taken literally.
         string literal = url[Scheme.Length..];
-        return !File.Exists(literal) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && File.Exists(uri.LocalPath) ? uri.LocalPath : literal;
+        return !File.Exists(literal) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && File.Exists(uri.LocalPath)
+            ? uri.LocalPath
+            : literal;
     }
 }

@@ -11,7 +11,9 @@ public abstract class ScriptedDownloadHandler : DownloadHandler
     private const int ChunkSize = 256 * 1024;
     private const int MostChunksAhead = 16;
 
-    /// <summary>Takes the first <paramref name="length"/> bytes of <paramref name="data"/>; false ends the transfer with an error.</summary>
+    /// <summary>
+    /// Takes the first <paramref name="length"/> bytes of <paramref name="data"/>; false ends the transfer with an error.
+    /// </summary>
     protected abstract bool ReceiveData(byte[] data, int length);
 
     /// <summary>Asked right after each <see cref="ReceiveData"/>. When the task has ended, that chunk's array is used again.</summary>

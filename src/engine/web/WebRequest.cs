@@ -48,7 +48,8 @@ public sealed class WebRequest(string? url) : IDisposable
     public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
 
     /// <summary>From 0 to 1. It stays 0 until the end when the server does not announce a length.</summary>
-    public float Progress => Result == WebResult.Success ? 1 : _announcedLength > 0 ? Math.Min(1, (float)DownloadedBytes / _announcedLength) : 0;
+    public float Progress =>
+        Result == WebResult.Success ? 1 : _announcedLength > 0 ? Math.Min(1, (float)DownloadedBytes / _announcedLength) : 0;
 
     /// <summary>The body of a successful request that was received into memory, else null.</summary>
     public byte[]? Data => Result == WebResult.Success ? (Handler as BufferDownloadHandler)?.Data : null;

@@ -47,7 +47,10 @@ public static class MemoryCache
     private static void Set<T>(Dictionary<string, T> map, string key, T newVal)
     {
         if (map.TryGetValue(key, out var old) && old is not null)
-            LogBuiltin.Info($"[MemoryCache::SetValue] key {key} already exists, old value => {old} the value will be reset with newValue => {newVal}");
+        {
+            LogBuiltin.Info(
+                $"[MemoryCache::SetValue] key {key} already exists, old value => {old} the value will be reset with newValue => {newVal}");
+        }
         map[key] = newVal;
     }
 }

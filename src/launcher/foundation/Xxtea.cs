@@ -79,5 +79,6 @@ public static class Xxtea
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Mix(uint before, uint after, uint sum, uint[] key, int index) =>
-        (((before >> 5) ^ (after << 2)) + ((after >> 3) ^ (before << 4))) ^ ((sum ^ after) + (key[((uint)index ^ (sum >> 2)) & 3] ^ before));
+        (((before >> 5) ^ (after << 2)) + ((after >> 3) ^ (before << 4)))
+            ^ ((sum ^ after) + (key[((uint)index ^ (sum >> 2)) & 3] ^ before));
 }

@@ -33,7 +33,8 @@ public static partial class AppConfigService
                 return build is not null
                     && preview.TextOf("code") == ApplicationHelperBuiltin.GetAppVersionCode().ToString(CultureInfo.InvariantCulture);
             case Platforms.IOS:
-                string installed = $"{ApplicationHelperBuiltin.GetCFBundleShortVersionString()}.{ApplicationHelperBuiltin.GetCFBundleVersion()}";
+                string shortVersion = ApplicationHelperBuiltin.GetCFBundleShortVersionString();
+                string installed = $"{shortVersion}.{ApplicationHelperBuiltin.GetCFBundleVersion()}";
                 LogBuiltin.Info("----local_full_version----------" + installed);
                 LogBuiltin.Info("----appInfo.preview.build----------" + (build ?? "null"));
                 return build == installed;

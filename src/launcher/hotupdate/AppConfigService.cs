@@ -4,7 +4,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>Fetches the app configuration. Each request goes to the next of the edition's servers, until one gives a valid answer.</summary>
+/// <summary>
+/// Fetches the app configuration. Each request goes to the next of the edition's servers, until one gives a valid answer.
+/// </summary>
 public static partial class AppConfigService
 {
     private const int InvalidAnswerLimit = 4;

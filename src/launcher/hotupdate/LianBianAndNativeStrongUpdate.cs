@@ -5,7 +5,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>Decides whether the installed app itself is too old to go on. A member that cannot be converted is thrown to the caller.</summary>
+/// <summary>
+/// Decides whether the installed app itself is too old to go on. A member that cannot be converted is thrown to the caller.
+/// </summary>
 public static class LianBianAndNativeStrongUpdate
 {
     private const string Tag = "[LianBianAndNativeStrongUpdate] ";
@@ -111,7 +113,8 @@ public static class LianBianAndNativeStrongUpdate
     private static JsonObject? Section(JsonObject config, string name) =>
         config[name] is null or JsonObject ? config[name] as JsonObject : throw new FormatException($"\"{name}\" is not an object.");
 
-    private static Versions ByCode(JsonObject? section, int installed) => new(section.IntOf("code"), installed, section.TextOf("url") ?? "");
+    private static Versions ByCode(JsonObject? section, int installed) =>
+        new(section.IntOf("code"), installed, section.TextOf("url") ?? "");
 
     private static Versions ByDottedVersion(JsonObject? section, string installed)
     {

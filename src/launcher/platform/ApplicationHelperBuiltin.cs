@@ -3,7 +3,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>What everyone asks about the running app: its platform, its channel and its version; and the two ways out of the process.</summary>
+/// <summary>
+/// What everyone asks about the running app: its platform, its channel and its version; and the two ways out of the process.
+/// </summary>
 public static partial class ApplicationHelperBuiltin
 {
     private const string FallbackChannel = "test";
@@ -30,7 +32,9 @@ public static partial class ApplicationHelperBuiltin
 
     public static void ClearChannelConfig() => s_channelConfig = null;
 
-    /// <summary>The channel id, empty when a test build has none for its platform. Every call sets the log level from the server type.</summary>
+    /// <summary>
+    /// The channel id, empty when a test build has none for its platform. Every call sets the log level from the server type.
+    /// </summary>
     public static string GetChannelID()
     {
         var config = GetChannelConfig();

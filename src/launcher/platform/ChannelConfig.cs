@@ -20,7 +20,9 @@ public class ChannelConfig
     /// <summary>1 simplified Chinese (domestic), 2 traditional Chinese (overseas), 3 English, 4 Vietnamese.</summary>
     public int languageId;
 
-    /// <summary>1 production, 2 pre-release, anything else development or test; 4 also switches the synchronous Android bridge off.</summary>
+    /// <summary>
+    /// 1 production, 2 pre-release, anything else development or test; 4 also switches the synchronous Android bridge off.
+    /// </summary>
     public int serverType;
 
     public int versionFileFormat;
@@ -47,7 +49,11 @@ public class ChannelConfig
         serverType = ServerTypes.WithoutBridge;
         versionFileFormat = soVersionNum = 0;
         vnEighteenPlus = false;
-        domainConfig = new DomainConfig { internalDomain = Deployment.Current.Domestic.Label, overseasDomain = Deployment.Current.Overseas.Label };
+        domainConfig = new DomainConfig
+        {
+            internalDomain = Deployment.Current.Domestic.Label,
+            overseasDomain = Deployment.Current.Overseas.Label,
+        };
         binResVersion = binDllVersion = "0.0";
     }
 

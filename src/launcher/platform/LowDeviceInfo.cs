@@ -36,7 +36,8 @@ public static class LowDeviceInfo
     }
 
     /// <summary>True when an entry contains this device's model.</summary>
-    public static bool IsLowDevice() => lowDeviceInfo?.Exists(entry => entry?.Contains(myDeviceModel, StringComparison.Ordinal) == true) == true;
+    public static bool IsLowDevice() =>
+        lowDeviceInfo?.Exists(entry => entry?.Contains(myDeviceModel, StringComparison.Ordinal) == true) == true;
 
     private static void Accept(string body)
     {

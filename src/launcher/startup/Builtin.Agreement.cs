@@ -105,7 +105,8 @@ public partial class Builtin
 
     private void TearDownPanel(PrivacyUIElements ui)
     {
-        RemoveAllListeners(ui.UserButton, ui.PrivacyButton, ui.ChildPrivacyButton, ui.AgreeButton, ui.ThirdPartyProtocolButton, ui.RefuseButton);
+        RemoveAllListeners(
+            ui.UserButton, ui.PrivacyButton, ui.ChildPrivacyButton, ui.AgreeButton, ui.ThirdPartyProtocolButton, ui.RefuseButton);
         CleanAllTempObj();
     }
 }

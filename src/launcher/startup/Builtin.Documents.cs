@@ -46,7 +46,8 @@ public partial class Builtin
         _ => null,
     };
 
-    private static CompanyEntry? MapCompany(string mapChannel) => CompanyOf(mapChannel) is { } company ? (company.Name, company.Address) : null;
+    private static CompanyEntry? MapCompany(string mapChannel) =>
+        CompanyOf(mapChannel) is { } company ? (company.Name, company.Address) : null;
 
     private static CompanyEntry? MapCompanyEn(string mapChannel) =>
         CompanyOf(mapChannel) is { } company ? (company.EnglishName, company.EnglishAddress) : null;

@@ -63,7 +63,9 @@ public partial class Builtin : Behaviour
     /// <summary>The game sets this once it has taken over.</summary>
     public bool IsEnterHotfix { get; set; }
 
-    /// <summary>A frame task, not yet started, that runs <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time.</summary>
+    /// <summary>
+    /// A frame task, not yet started, that runs <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time.
+    /// </summary>
     public IEnumerator DelayedDo(float delay, Action? action)
     {
         yield return Wait.Seconds(delay);

@@ -20,7 +20,8 @@ internal static class MemberAccess
             if (Array.Find(candidates, method => Accepts(method.GetParameters(), parameters.Length)) is not { } chosen)
                 return Fail($"[InvokeMethod] 未找到匹配的方法重载: {member}，参数数量: {parameters.Length}");
 
-            object?[] arguments = [.. parameters, .. chosen.GetParameters().Skip(parameters.Length).Select(parameter => parameter.DefaultValue)];
+            var defaults = chosen.GetParameters().Skip(parameters.Length).Select(parameter => parameter.DefaultValue);
+            object?[] arguments = [.. parameters, .. defaults];
             return chosen.Invoke(obj, BindingFlags.DoNotWrapExceptions, null, arguments, null);
         }
         catch (Exception error)

@@ -19,7 +19,8 @@ public static class MediaHelpers
             return;
 
         string system = Application.Device.OperatingSystem;
-        bool Names(params int[] versions) => versions.Any(version => system.Contains($"windows {version}", StringComparison.OrdinalIgnoreCase));
+        bool Names(params int[] versions) =>
+            versions.Any(version => system.Contains($"windows {version}", StringComparison.OrdinalIgnoreCase));
 
         (player.WindowsVideoInterface, player.WindowsAudioOutput) = system.Length == 0 || (Names(7, 8) && !Names(10, 11, 12, 13))
             ? (WindowsVideoInterface.MediaFoundation, WindowsAudioOutput.Engine)

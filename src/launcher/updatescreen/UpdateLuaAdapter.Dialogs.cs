@@ -21,7 +21,9 @@ public partial class UpdateLuaAdapter
     private bool _isChangeBtnPos;
     private float _btnOriPosX;
 
-    /// <summary>Shows the prompt. A click hides it before its action runs, and an empty label text keeps the label of the prompt before.</summary>
+    /// <summary>
+    /// Shows the prompt. A click hides it before its action runs, and an empty label text keeps the label of the prompt before.
+    /// </summary>
     /// <param name="btnCount">1 for the confirm button alone, 2 for both; any other count leaves the buttons as they are.</param>
     public void ShowPrompt(string? msg, Action? onOk, Action? onCancel, int btnCount, string? okText, string? cancelText)
     {

@@ -21,7 +21,8 @@ public partial class UpdateLuaAdapter
         rect.SetHeight(height);
     }
 
-    private static IEnumerable<Text?> TextsAt(Node? parent, params string[] paths) => paths.Select(path => parent?.Find<Text>("layout/" + path));
+    private static IEnumerable<Text?> TextsAt(Node? parent, params string[] paths) =>
+        paths.Select(path => parent?.Find<Text>("layout/" + path));
 
     private void AdjustHealthyForOpenHarmony() => PlaceForOpenHarmony(_txtHealthy, y: 23, height: 66);
 
@@ -49,7 +50,8 @@ public partial class UpdateLuaAdapter
                 _sliderMsg, _sliderMsgNum, _txtHealthy, _txtPublishInfo, _networkTipsOkText, _networkTipsCancelText, _networkTipsText,
                 .. TextsAt(_networkTips?.Node, "txt_at_title"),
                 .. TextsAt(_applicationUpdate?.Node, "txt_title_update", "information_panel/txt_update_new", "btn_update/txt_update"),
-                .. TextsAt(_hotUpdateTran, "txt_title_hot_update", "btn_update/txt_update", "txt_update_new", "txt_update_new1", "txt_update_new2"),
+                .. TextsAt(_hotUpdateTran, "txt_title_hot_update", "btn_update/txt_update"),
+                .. TextsAt(_hotUpdateTran, "txt_update_new", "txt_update_new1", "txt_update_new2"),
                 .. TextsAt(_hotUpdateTran, "txt_update", "information_panel_bg/Content/txt_information"),
                 .. TextsAt(_noticeTran, "title_notice", "btn_close/txt"),
             ];

@@ -92,7 +92,9 @@ public partial class UpdateLuaAdapter
         _sliderMsgNum?.Content = msgNum ?? "";
     }
 
-    /// <summary>An empty text keeps the current one. On OpenHarmony the health advice is the first line here, not a text of its own.</summary>
+    /// <summary>
+    /// An empty text keeps the current one. On OpenHarmony the health advice is the first line here, not a text of its own.
+    /// </summary>
     private void SetPublishInfoText(string? text)
     {
         if (!string.IsNullOrEmpty(text))

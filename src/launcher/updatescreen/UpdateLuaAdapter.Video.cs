@@ -56,7 +56,9 @@ public partial class UpdateLuaAdapter
         _mediaPlaybackState = MediaPlaybackState.Idle;
         _hasContinuedStartupFlow = false;
         PrepareFallback(_videoContainer);
-        _videoBgName = ApplicationHelperBuiltin.GetChannelConfig().vnEighteenPlus ? "updater/res/video/bg_vn.mp4" : "updater/res/video/bg.mp4";
+        _videoBgName = ApplicationHelperBuiltin.GetChannelConfig().vnEighteenPlus
+            ? "updater/res/video/bg_vn.mp4"
+            : "updater/res/video/bg.mp4";
         _videoDisplay = _videoContainer.GetComponent<VideoDisplay>();
         _videoDisplay?.CatchesTouches = false;
         SetVideoDisplayOpacity(0);

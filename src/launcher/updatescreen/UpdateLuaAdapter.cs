@@ -26,7 +26,9 @@ public partial class UpdateLuaAdapter
         InitUI(CheckAppConfig);
     }
 
-    /// <summary>Ends this screen's check chain, so that the next screen's is the only one, and releases the archives. The panel stays.</summary>
+    /// <summary>
+    /// Ends this screen's check chain, so that the next screen's is the only one, and releases the archives. The panel stays.
+    /// </summary>
     public void Shutdown()
     {
         _isShutDown = true;

@@ -28,7 +28,10 @@ internal sealed class LineShaper(TextBlock block, FaceChooser faces)
         foreach (var run in paragraph)
         {
             foreach (var (text, face) in faces.Split(run))
-                _paragraph.AddText(text, new RunStyle(run, face) { FontSize = run.Size ?? block.FontSize, FontWeight = run.Bold ? 700 : 400 });
+            {
+                var style = new RunStyle(run, face) { FontSize = run.Size ?? block.FontSize, FontWeight = run.Bold ? 700 : 400 };
+                _paragraph.AddText(text, style);
+            }
         }
 
         return [.. _paragraph.Lines.Select(Copy)];

@@ -1,7 +1,8 @@
 namespace Player;
 
 /// <summary>Keeps what the last picture used, and the rest for <paramref name="grace"/> in case it comes back.</summary>
-internal sealed class PictureCache<TKey, TValue>(TimeSpan grace, IEqualityComparer<TKey>? comparer = null) : IDisposable where TKey : notnull
+internal sealed class PictureCache<TKey, TValue>(TimeSpan grace, IEqualityComparer<TKey>? comparer = null) : IDisposable
+    where TKey : notnull
 {
     private readonly Dictionary<TKey, Entry> _entries = new(comparer);
 

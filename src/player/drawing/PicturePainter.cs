@@ -5,7 +5,9 @@ using SkiaSharp;
 
 namespace Player;
 
-/// <summary>Paints sprites and textures. A sprite is resampled once for its size on the screen, so that a frame only has to copy it.</summary>
+/// <summary>
+/// Paints sprites and textures. A sprite is resampled once for its size on the screen, so that a frame only has to copy it.
+/// </summary>
 internal sealed class PicturePainter : IDisposable
 {
     private static readonly SKSamplingOptions Quick = new(SKFilterMode.Linear);
@@ -52,7 +54,8 @@ internal sealed class PicturePainter : IDisposable
         if (IsWorthResampling(canvas, onScreen))
         {
             canvas.ResetMatrix();
-            Paint(canvas, _resampled.Get((paint.Sprite, onScreen.Size), Resample), onScreen, SKSamplingOptions.Default, paint.Tint, opacity);
+            var resampled = _resampled.Get((paint.Sprite, onScreen.Size), Resample);
+            Paint(canvas, resampled, onScreen, SKSamplingOptions.Default, paint.Tint, opacity);
         }
         else
         {
@@ -77,7 +80,8 @@ internal sealed class PicturePainter : IDisposable
     private static bool IsWorthResampling(SKCanvas canvas, SKRectI onScreen) =>
         canvas.TotalMatrix is { SkewX: 0, SkewY: 0, ScaleX: > 0, ScaleY: > 0 }
         && onScreen is { Width: > 0, Height: > 0 }
-        && (float)onScreen.Width * onScreen.Height <= Math.Max(1 << 20, 2f * canvas.DeviceClipBounds.Width * canvas.DeviceClipBounds.Height);
+        && (float)onScreen.Width * onScreen.Height
+            <= Math.Max(1 << 20, 2f * canvas.DeviceClipBounds.Width * canvas.DeviceClipBounds.Height);
 
     private static SKRect Place(SKSizeI picture, Vector2 box, PictureFit fit)
     {

@@ -31,7 +31,8 @@ internal sealed class Renderer : IDisposable
         var screen = SKRectI.Create(target.Width, target.Height);
         items = [.. items.Skip(items.Index().LastOrDefault(entry => Hides(entry.Item, screen)).Index)];
         _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite));
-        using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888), target.Pixels, target.RowBytes);
+        var info = new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888);
+        using var surface = SKSurface.Create(info, target.Pixels, target.RowBytes);
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Black);
         foreach (var item in items)

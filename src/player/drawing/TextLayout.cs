@@ -41,7 +41,13 @@ internal sealed class TextLayout
     {
         var visible = canvas.LocalClipBounds;
         using var paint = new SKPaint { IsAntialias = true };
-        using var font = new SKFont { Subpixel = true, Hinting = SKFontHinting.Slight, Edging = SKFontEdging.Antialias, EmbeddedBitmaps = false };
+        using var font = new SKFont
+        {
+            Subpixel = true,
+            Hinting = SKFontHinting.Slight,
+            Edging = SKFontEdging.Antialias,
+            EmbeddedBitmaps = false,
+        };
         using var builder = new SKTextBlobBuilder();
         for (int index = 0; index < Lines.Count && _tops[index] < visible.Bottom; index++)
         {

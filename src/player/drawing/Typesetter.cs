@@ -55,6 +55,7 @@ internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
         public bool Equals(TextBlock? x, TextBlock? y) => x == y! with { Color = x!.Color };
 
         public int GetHashCode(TextBlock block) => HashCode.Combine(
-            string.GetHashCode(block.Markup.AsSpan(0, Math.Min(block.Markup.Length, 32))), block.Markup.Length, block.Width, block.FontSize);
+            string.GetHashCode(block.Markup.AsSpan(0, Math.Min(block.Markup.Length, 32))),
+            block.Markup.Length, block.Width, block.FontSize);
     }
 }

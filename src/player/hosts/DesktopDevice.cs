@@ -34,7 +34,8 @@ internal sealed class DesktopDevice(PlayerSettings settings) : IDevice
     {
         try
         {
-            return Enum.TryParse(CultureInfo.GetCultureInfo(code).EnglishName, out SystemLanguage language) ? language : SystemLanguage.Unknown;
+            string name = CultureInfo.GetCultureInfo(code).EnglishName;
+            return Enum.TryParse(name, out SystemLanguage language) ? language : SystemLanguage.Unknown;
         }
         catch (CultureNotFoundException)
         {

@@ -31,8 +31,8 @@ internal sealed class HtmlPageParser : IPageParser
         private static readonly HashSet<string> BlockElements =
         [
             "address", "article", "aside", "blockquote", "body", "caption", "center", "dd", "details", "div", "dl", "dt", "figcaption",
-            "figure", "footer", "form", "h1", "h2", "h3", "h4", "h5", "h6", "header", "hr", "li", "main", "nav", "ol", "p", "pre", "section",
-            "summary", "table", "td", "th", "tr", "ul",
+            "figure", "footer", "form", "h1", "h2", "h3", "h4", "h5", "h6", "header", "hr", "li", "main", "nav", "ol", "p", "pre",
+            "section", "summary", "table", "td", "th", "tr", "ul",
         ];
 
         private readonly MarkupBuilder _text = new();

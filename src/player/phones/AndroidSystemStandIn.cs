@@ -56,7 +56,10 @@ internal static class AndroidSystemStandIn
 
         var alarms = java.Define("android.app.AlarmManager");
         foreach (string method in (string[])["setExactAndAllowWhileIdle", "setExact", "set"])
-            alarms.WithInstance(method, $"(IJ{PendingIntent})V", (JavaObject _, int _, long _, JavaObject _) => Application.Host.StartAnew());
+        {
+            alarms.WithInstance(method, $"(IJ{PendingIntent})V",
+                (JavaObject _, int _, long _, JavaObject _) => Application.Host.StartAnew());
+        }
         return new JavaObject(alarms);
     }
 

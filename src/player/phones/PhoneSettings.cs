@@ -19,7 +19,9 @@ internal sealed class PhoneSettings
         /// <summary>The channel id of a production build.</summary>
         public string? Channel { get; init; }
 
-        /// <summary>An object with any of "plat_pre", "pa_beian", "pa_com", "pa_addr" and "by_versioncode"; a text is passed on as it is.</summary>
+        /// <summary>
+        /// An object with any of "plat_pre", "pa_beian", "pa_com", "pa_addr" and "by_versioncode"; a text is passed on as it is.
+        /// </summary>
         public JsonNode? PlatInfo { get; init; }
 
         /// <summary>Any text makes a channel whose id begins with "rk_" one of the sibling app's.</summary>

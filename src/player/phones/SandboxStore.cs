@@ -4,7 +4,9 @@ using Engine;
 
 namespace Player;
 
-/// <summary>A store that charges nothing and forgets its orders with the process. Its receipts are unsigned, so no server accepts them.</summary>
+/// <summary>
+/// A store that charges nothing and forgets its orders with the process. Its receipts are unsigned, so no server accepts them.
+/// </summary>
 internal sealed class SandboxStore
 {
     private readonly JsonArray _openOrders = [];

@@ -40,7 +40,9 @@ internal sealed class AviReader(Stream input)
     public (int Stream, int Length) NextChunk()
     {
         var (id, length) = ReadHead();
-        return int.TryParse(id.AsSpan(0, 2), out int stream) ? (stream, length) : throw new InvalidDataException($"unexpected chunk \"{id}\"");
+        return int.TryParse(id.AsSpan(0, 2), out int stream)
+            ? (stream, length)
+            : throw new InvalidDataException($"unexpected chunk \"{id}\"");
     }
 
     public void ReadBody(byte[] destination) => input.ReadExactly(destination);

@@ -4,7 +4,9 @@ using static SDL.SDL3;
 
 namespace Player;
 
-/// <summary>Plays one track of 16-bit samples on the default sound device. Without a device it drops them. Any thread may call it.</summary>
+/// <summary>
+/// Plays one track of 16-bit samples on the default sound device. Without a device it drops them. Any thread may call it.
+/// </summary>
 internal sealed unsafe class Speaker : IDisposable
 {
     public const int SampleRate = 48000;

@@ -12,7 +12,9 @@ internal sealed unsafe partial class SdlWindow
 {
     private GCHandle _self;
 
-    /// <summary>Windows and macOS keep <see cref="NextEvent"/> waiting while an edge is dragged; this asks for pictures meanwhile.</summary>
+    /// <summary>
+    /// Windows and macOS keep <see cref="NextEvent"/> waiting while an edge is dragged; this asks for pictures meanwhile.
+    /// </summary>
     public event Action? EdgeDragged;
 
     /// <summary>The next event that is waiting, or null.</summary>

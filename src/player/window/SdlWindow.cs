@@ -67,7 +67,9 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
     /// <summary>Pixels to one of the units that SDL measures windows and pointers in.</summary>
     private float Density => SDL_GetWindowPixelDensity(_window);
 
-    /// <summary>Full screen keeps the monitor's resolution and takes only the shape from the size. A size below 1 keeps the window's.</summary>
+    /// <summary>
+    /// Full screen keeps the monitor's resolution and takes only the shape from the size. A size below 1 keeps the window's.
+    /// </summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         bool hasSize = width > 0 && height > 0;
@@ -83,7 +85,9 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
         Measure();
     }
 
-    /// <summary>Lets <paramref name="draw"/> fill the picture and puts it on the screen; false when the window cannot take one now.</summary>
+    /// <summary>
+    /// Lets <paramref name="draw"/> fill the picture and puts it on the screen; false when the window cannot take one now.
+    /// </summary>
     public bool Present(Action<FrameBuffer> draw)
     {
         var surface = SDL_GetWindowSurface(_window);
@@ -115,7 +119,10 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
     {
         // Left to itself SDL ends up with a driver that shows nothing, and its try at an absent Wayland server prints errors.
         if (OperatingSystem.IsLinux())
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } ? "wayland,x11" : "x11");
+        {
+            bool hasWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, hasWayland ? "wayland,x11" : "x11");
+        }
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
@@ -129,7 +136,9 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
             SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
     }
 
-    /// <summary>Scales a size as the desktop scales its content, then shrinks it in proportion if the desktop is too small for it.</summary>
+    /// <summary>
+    /// Scales a size as the desktop scales its content, then shrinks it in proportion if the desktop is too small for it.
+    /// </summary>
     private static Vector2 FitDesktop(Vector2 size)
     {
         var display = SDL_GetPrimaryDisplay();

@@ -2,7 +2,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>Opens packed archives by their relative path, a downloaded one before the packaged one, and keeps them until they are released.</summary>
+/// <summary>
+/// Opens packed archives by their relative path, a downloaded one before the packaged one, and keeps them until they are released.
+/// </summary>
 public static class AssetLoaderBuiltin
 {
     private const int ArchiveOffset = 8;
@@ -13,7 +15,8 @@ public static class AssetLoaderBuiltin
     public static Template? LoadTemplateFromBundle(string? bundleRelativePath, string? templatePath) =>
         Application.IsEditor && !Builtin.Instance.EnableAbMode ? null : Load<Template>(bundleRelativePath, templatePath, "预制体缺失");
 
-    public static Font? LoadFontFromBundle(string? bundleRelativePath, string? fontPath) => Load<Font>(bundleRelativePath, fontPath, "字体加载失败");
+    public static Font? LoadFontFromBundle(string? bundleRelativePath, string? fontPath) =>
+        Load<Font>(bundleRelativePath, fontPath, "字体加载失败");
 
     public static T? LoadObjFromBundle<T>(string? bundleRelativePath, string? objPath) where T : Asset =>
         Load<T>(bundleRelativePath, objPath, "对象加载失败");

@@ -61,7 +61,8 @@ public static class LoaderConfig
         return root.EndsWith('/') ? root[..^1] : root;
     }
 
-    private static string CacheFolder(string name) => FullPath(LivesBesideInstall ? $"{Application.DataPath}/../{name}" : $"{RootPath}/{name}");
+    private static string CacheFolder(string name) =>
+        FullPath(LivesBesideInstall ? $"{Application.DataPath}/../{name}" : $"{RootPath}/{name}");
 
     private static string FullPath(string path) => DirectoryUtilsBuiltin.UniformPath(Path.GetFullPath(path), false);
 }

@@ -4,7 +4,9 @@ public static class PathUtilityBuiltin
 {
     public static void EnsureExistDirectory(string dir) => Directory.CreateDirectory(dir);
 
-    /// <summary>Creates the folder that <paramref name="file"/> lies in. A failure is only logged; the write that follows reports it.</summary>
+    /// <summary>
+    /// Creates the folder that <paramref name="file"/> lies in. A failure is only logged; the write that follows reports it.
+    /// </summary>
     public static void EnsureExistFileDirectory(string file)
     {
         try

@@ -14,7 +14,9 @@ public partial class LocalizationService
 
     private static string PackagedFile => $"{LoaderConfig.StreamingSrcPath.TrimEnd('/')}/{FileName}";
 
-    /// <summary>A frame task that reads the packaged file through a request, for platforms where it is no plain file. It reads at most once.</summary>
+    /// <summary>
+    /// A frame task that reads the packaged file through a request, for platforms where it is no plain file. It reads at most once.
+    /// </summary>
     public IEnumerator PreloadConfiguredLocalization()
     {
         if (!_needAsyncPreload)
@@ -53,13 +55,17 @@ public partial class LocalizationService
 
         // The code and both ids name one known language, or all three are new.
         var known = candidate.mappingByCode.GetValueOrDefault(code);
-        if (candidate.mappingById.GetValueOrDefault(entry.id) != known || candidate.mappingByChannelId.GetValueOrDefault(entry.id2) != known)
+        if (candidate.mappingById.GetValueOrDefault(entry.id) != known
+            || candidate.mappingByChannelId.GetValueOrDefault(entry.id2) != known)
+        {
             return false;
+        }
 
         var language = known ?? candidate.Enter(new LanguageRuntimeData(entry.id, entry.id2, code, null));
         foreach (string? name in entry.systemLanguageNames)
         {
-            string? platformName = Array.Find(Enum.GetNames<SystemLanguage>(), each => each.Equals(name?.Trim(), StringComparison.OrdinalIgnoreCase));
+            string? platformName = Enum.GetNames<SystemLanguage>()
+                .FirstOrDefault(each => each.Equals(name?.Trim(), StringComparison.OrdinalIgnoreCase));
             if (platformName is not null && candidate.mappingBySystemLanguage.GetValueOrDefault(platformName, language) == language)
                 candidate.mappingBySystemLanguage[platformName] = language;
             else
@@ -71,7 +77,8 @@ public partial class LocalizationService
 
     private void LoadConfiguredLocalization()
     {
-        if (TryReadFile(Path.Combine(LoaderConfig.LocalSrcPath, FileName), out string text) && TryApplyConfiguredLocalization(text, "Sandbox"))
+        string downloaded = Path.Combine(LoaderConfig.LocalSrcPath, FileName);
+        if (TryReadFile(downloaded, out string text) && TryApplyConfiguredLocalization(text, "Sandbox"))
             return;
         if (TryReadFile(PackagedFile, out text) && TryApplyConfiguredLocalization(text, "Packaged"))
             return;

@@ -3,7 +3,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>Every text that the launcher shows. First use it only once the main behaviour knows whether this is an overseas edition.</summary>
+/// <summary>
+/// Every text that the launcher shows. First use it only once the main behaviour knows whether this is an overseas edition.
+/// </summary>
 public partial class LocalizationService
 {
     private static LocalizationService? _instance;
@@ -50,11 +52,15 @@ public partial class LocalizationService
 
     public void SetLanguage(LanguageType language) => SetLanguageCode(language.ToString());
 
-    /// <summary>Takes the saved language; without one, overseas editions follow the system and domestic ones are in simplified Chinese.</summary>
+    /// <summary>
+    /// Takes the saved language; without one, overseas editions follow the system and domestic ones are in simplified Chinese.
+    /// </summary>
     public void SetLanguageFromSystem()
     {
         int savedId = Preferences.GetInt(PreferenceKeys.LanguageId);
-        string? code = savedId != 0 ? _tables.mappingById.GetValueOrDefault(savedId)?.Code : IsOverseasChannel() ? ChooseOverseasCode() : null;
+        string? code = savedId != 0 ? _tables.mappingById.GetValueOrDefault(savedId)?.Code
+            : IsOverseasChannel() ? ChooseOverseasCode()
+            : null;
         SetLanguageCode(code ?? nameof(LanguageType.SC));
     }
 

@@ -30,7 +30,8 @@ public static class Assembly
         if (s_CachedTypes.TryGetValue(typeName, out var type))
             return type;
 
-        type = Type.GetType(typeName) ?? GetAssemblies().Select(assembly => assembly.GetType(typeName)).FirstOrDefault(found => found is not null);
+        type = Type.GetType(typeName)
+            ?? GetAssemblies().Select(assembly => assembly.GetType(typeName)).FirstOrDefault(found => found is not null);
         if (type is not null)
             s_CachedTypes[typeName] = type;
         return type;

@@ -1,6 +1,8 @@
 namespace ScriptsBuiltin;
 
-/// <summary>Reads the game's script archives: the scrambler header, then records that were compressed with LZMA and encrypted with XXTEA.</summary>
+/// <summary>
+/// Reads the game's script archives: the scrambler header, then records that were compressed with LZMA and encrypted with XXTEA.
+/// </summary>
 public static class LuaHelper
 {
     /// <summary>The key of every script archive. It is built on each use and never kept.</summary>
@@ -31,7 +33,9 @@ public static class LuaHelper
         var (error, bytes) = WebRequestBuiltin.GetBytes(filePath);
         if (bytes is null)
         {
-            LogBuiltin.Warn(string.IsNullOrEmpty(error) ? $"[LuaHelper] load {filePath} error 1!!!" : $"[LuaHelper] load {filePath} error!!! {error}");
+            LogBuiltin.Warn(string.IsNullOrEmpty(error)
+                ? $"[LuaHelper] load {filePath} error 1!!!"
+                : $"[LuaHelper] load {filePath} error!!! {error}");
             return null;
         }
 

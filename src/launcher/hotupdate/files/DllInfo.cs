@@ -35,7 +35,9 @@ public partial class DllInfo
 
     public bool LoadFromStreaming => loadType == 0;
 
-    /// <summary>True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.</summary>
+    /// <summary>
+    /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.
+    /// </summary>
     public static bool IsPlainFileName(string name) =>
         !UnsafeName().IsMatch(name)
         && !name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase)
@@ -49,7 +51,8 @@ public partial class DllInfo
     internal bool CopyFrom(DllInfo server)
     {
         var before = (version, size, aotMetaFlag, hash, order);
-        return before != ((version, size, aotMetaFlag, hash, order) = (server.version, server.size, server.aotMetaFlag, server.hash, server.order));
+        (version, size, aotMetaFlag, hash, order) = (server.version, server.size, server.aotMetaFlag, server.hash, server.order);
+        return before != (version, size, aotMetaFlag, hash, order);
     }
 
     /// <summary>Empty; a character that some platform gives a meaning; a last dot or blank, which Windows drops; a device name.</summary>

@@ -3,7 +3,9 @@ using Engine;
 
 namespace ScriptsBuiltin;
 
-/// <summary>A version file: a set of game assemblies. Integers are little-endian; texts are UTF-8 behind their length in 7-bit groups.</summary>
+/// <summary>
+/// A version file: a set of game assemblies. Integers are little-endian; texts are UTF-8 behind their length in 7-bit groups.
+/// </summary>
 public class HybridUpdateInfo
 {
     /// <summary>The server's major version also names its download folders.</summary>

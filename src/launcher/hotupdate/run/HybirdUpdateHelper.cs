@@ -43,7 +43,8 @@ public static partial class HybirdUpdateHelper
     /// </summary>
     /// <param name="hybridUpdateInfo">The configuration's section with "url" and "ver".</param>
     /// <param name="onCompleted">Takes the success, and a message that can be shown to the user.</param>
-    public static void CheckHybridUpdate(JsonNode? hybridUpdateInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    public static void CheckHybridUpdate(
+        JsonNode? hybridUpdateInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
         if (_isUpdating)
             return;

@@ -5,7 +5,8 @@ namespace ScriptsBuiltin;
 
 public partial class HybridUpdateManager
 {
-    private static string SizesDone => $"({FormatSize(HybirdUpdateHelper.CurrentDownloadSize)}/{FormatSize(HybirdUpdateHelper.DownloadTotalSize)})";
+    private static string SizesDone =>
+        $"({FormatSize(HybirdUpdateHelper.CurrentDownloadSize)}/{FormatSize(HybirdUpdateHelper.DownloadTotalSize)})";
 
     internal static string FormatSize(long size) => FormattableString.Invariant(size switch
     {
@@ -15,7 +16,9 @@ public partial class HybridUpdateManager
         _ => $"{size / 1024f / 1024 / 1024:F2}GB",
     });
 
-    /// <summary>Runs a step whose error has a message of its own; after an error the run has failed and the result is the default.</summary>
+    /// <summary>
+    /// Runs a step whose error has a message of its own; after an error the run has failed and the result is the default.
+    /// </summary>
     private static T? Attempt<T>(UpdateRun run, string messageKey, Func<T> step)
     {
         try
@@ -31,8 +34,10 @@ public partial class HybridUpdateManager
 
     private static void ReportDownloadProgress(UpdateRun run, List<DownloadTask> jobs, float mean)
     {
-        HybirdUpdateHelper.CurrentDownloadSize = jobs.Where(job => job.expectedSize > 0).Sum(job => (long)(job.progress * job.expectedSize));
-        run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + mean.ToString("0%", CultureInfo.InvariantCulture), SizesDone);
+        var sized = jobs.Where(job => job.expectedSize > 0);
+        HybirdUpdateHelper.CurrentDownloadSize = sized.Sum(job => (long)(job.progress * job.expectedSize));
+        string percentage = mean.ToString("0%", CultureInfo.InvariantCulture);
+        run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
 
     private IEnumerator DownloadAndVerify(HybridUpdateInfo server, List<DllInfo> needed, UpdateRun run)
@@ -54,12 +59,13 @@ public partial class HybridUpdateManager
         }
     }
 
-    private List<DownloadTask> CreateDownloadTasks(HybridUpdateInfo server, List<DllInfo> needed) => needed.ConvertAll(entry => new DownloadTask
-    {
-        url = entry.GetDownloadUrl(HybirdUpdateHelper.BaseUrl!, $"{server.major}.{entry.version}"),
-        localPath = Path.Combine(_dllDirectory, entry.name),
-        expectedSize = entry.size,
-    });
+    private List<DownloadTask> CreateDownloadTasks(HybridUpdateInfo server, List<DllInfo> needed) =>
+        needed.ConvertAll(entry => new DownloadTask
+        {
+            url = entry.GetDownloadUrl(HybirdUpdateHelper.BaseUrl!, $"{server.major}.{entry.version}"),
+            localPath = Path.Combine(_dllDirectory, entry.name),
+            expectedSize = entry.size,
+        });
 
     private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
     {

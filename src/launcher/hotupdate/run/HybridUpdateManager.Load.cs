@@ -11,7 +11,9 @@ public partial class HybridUpdateManager
     private static bool IsAndroid => ApplicationHelperBuiltin.RealPlatform() == Platforms.Android;
 
     private static string GetRestartTips() => LocalizationService.Text(
-        Builtin.Instance.IsRkChannel ? "BUILTIN_HYBRID_UPDATE_TIP1" : IsAndroid ? "BUILTIN_HYBRID_UPDATE_TIP2" : "BUILTIN_HYBRID_UPDATE_TIP");
+        Builtin.Instance.IsRkChannel ? "BUILTIN_HYBRID_UPDATE_TIP1"
+        : IsAndroid ? "BUILTIN_HYBRID_UPDATE_TIP2"
+        : "BUILTIN_HYBRID_UPDATE_TIP");
 
     /// <summary>The run ends here without a completion: the process is expected to end too.</summary>
     private static void AskForRestart()
@@ -67,7 +69,9 @@ public partial class HybridUpdateManager
         }
     }
 
-    /// <summary>Loaded code cannot be unloaded. The files count, not just this run's downloads, since an earlier run may have brought them.</summary>
+    /// <summary>
+    /// Loaded code cannot be unloaded. The files count, not just this run's downloads, since an earlier run may have brought them.
+    /// </summary>
     private bool NeedsNewProcess(List<DllInfo> dlls) =>
         _dllLoader.HoldsReplacedFile(dlls)
         || (HybirdUpdateHelper.IsLoadedAssemblies && (HybirdUpdateHelper.IsHaveUpdate || _dllLoader.HoldsOtherSet(dlls)));

@@ -41,7 +41,9 @@ public partial class HybridUpdateManager
         WriteVersionFile(_localVersionInfo);
     }
 
-    /// <summary>Should the run end half way, a record without a fingerprint would vouch for whatever file has taken its file's place.</summary>
+    /// <summary>
+    /// Should the run end half way, a record without a fingerprint would vouch for whatever file has taken its file's place.
+    /// </summary>
     private void VoidUnverifiableRecords(List<DllInfo> toReplace)
     {
         var records = _localVersionInfo?.dlls.FindAll(held =>

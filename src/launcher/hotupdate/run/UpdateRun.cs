@@ -23,7 +23,10 @@ internal sealed class UpdateRun(Action<HybridUpdateProgress>? onProgress, Action
     public void Report(HybridUpdateStatus status, float progress, string description, string? extraInfo = null)
     {
         if (!IsOver)
-            onProgress?.Invoke(new HybridUpdateProgress { status = status, progress = progress, description = description, extraInfo = extraInfo });
+        {
+            onProgress?.Invoke(
+                new HybridUpdateProgress { status = status, progress = progress, description = description, extraInfo = extraInfo });
+        }
     }
 
     public void Succeed() => Complete(true, null);

@@ -53,7 +53,9 @@ public partial class HybridDllLoader
         return HybridHashValidator.ValidateFileHash(file.FullName, entry.hash) ? null : "DLL文件Hash验证失败: " + entry.name;
     }
 
-    /// <summary>Logs why a file is of no use. Its fingerprint would pass for ever, so a sandbox file is deleted, to be downloaded again.</summary>
+    /// <summary>
+    /// Logs why a file is of no use. Its fingerprint would pass for ever, so a sandbox file is deleted, to be downloaded again.
+    /// </summary>
     private string Reject(DllInfo entry, string reason)
     {
         LogBuiltin.Error(reason);

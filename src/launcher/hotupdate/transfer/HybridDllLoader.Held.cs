@@ -3,7 +3,9 @@ namespace ScriptsBuiltin;
 // Loaded code cannot be unloaded, so the loader remembers what this process holds.
 public partial class HybridDllLoader
 {
-    /// <summary>The fingerprint that each file had when it was loaded. One that was taken as metadata is not loaded as an assembly yet.</summary>
+    /// <summary>
+    /// The fingerprint that each file had when it was loaded. One that was taken as metadata is not loaded as an assembly yet.
+    /// </summary>
     private readonly Dictionary<(string Name, bool IsAotMeta), string> _loaded = [];
 
     /// <summary>The files that could not be read, decrypted or loaded.</summary>

@@ -4,7 +4,9 @@ using Engine.Interop;
 
 namespace ScriptsBuiltin;
 
-/// <summary>Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.</summary>
+/// <summary>
+/// Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.
+/// </summary>
 public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
 {
     private FrameTask? _loadTask;
@@ -25,7 +27,10 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
         {
             onProgress?.Invoke(entry.name, (float)index / sorted.Count);
             if (!Holds(entry))
-                yield return FrameTask.Guard(LoadFile(entry, errors, () => loadedCount++), error => errors.Add(ReportReadFailure(entry, error)));
+            {
+                var loading = LoadFile(entry, errors, () => loadedCount++);
+                yield return FrameTask.Guard(loading, error => errors.Add(ReportReadFailure(entry, error)));
+            }
         }
 
         onProgress?.Invoke("加载完成", 1);

@@ -57,7 +57,8 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
         while (IsCurrent(batch) && _activeDownloads.Count < maxConcurrentDownloads && _downloadQueue.TryDequeue(out var task))
         {
             _activeDownloads.Add(task);
-            var run = taskHost.StartTask(FrameTask.Guard(DownloadFileTask(task, batch), error => End(task, batch, "下载失败: " + error.Message)));
+            var download = FrameTask.Guard(DownloadFileTask(task, batch), error => End(task, batch, "下载失败: " + error.Message));
+            var run = taskHost.StartTask(download);
             if (IsCurrent(batch) && !task.isCompleted)
                 _taskRunMap[task] = run;
             else

@@ -17,7 +17,8 @@ public class AndroidUtil : Behaviour
     private static Action? touchBack;
 
     /// <summary>Calls a static Java method, unless the server type has switched the bridge off.</summary>
-    public static bool CallStaticMethod(string className, string methodName, string methodSignature, out object? result, params object?[] args)
+    public static bool CallStaticMethod(
+        string className, string methodName, string methodSignature, out object? result, params object?[] args)
     {
         result = null;
         return ServerTypes.Cached != ServerTypes.WithoutBridge
@@ -29,7 +30,9 @@ public class AndroidUtil : Behaviour
         string className, string methodName, string methodSignature, out object? result, Action<string>? callback, params object?[] args) =>
         CallOriginalStaticMethod(className, methodName, methodSignature, out result, args);
 
-    /// <summary>False when the call is not valid or the Java method threw. In the editor nothing is called, and the answer is true.</summary>
+    /// <summary>
+    /// False when the call is not valid or the Java method threw. In the editor nothing is called, and the answer is true.
+    /// </summary>
     public static bool CallOriginalStaticMethod(
         string className, string methodName, string methodSignature, out object? result, params object?[] args)
     {
@@ -80,7 +83,8 @@ public class AndroidUtil : Behaviour
 
     /// <inheritdoc cref="CallHmsCoreStaticMethod"/>
     public static bool CallHmsCoreStaticMethodAsync(
-        string className, string methodName, string methodSignature, Action<string>? callback, params object?[] args) => Application.IsEditor;
+        string className, string methodName, string methodSignature, Action<string>? callback, params object?[] args) =>
+        Application.IsEditor;
 
     /// <summary>Sets what the back key does.</summary>
     public static void SetBackAction(Action? action) => touchBack = action;

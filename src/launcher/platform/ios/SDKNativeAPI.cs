@@ -117,7 +117,8 @@ public static class SDKNativeAPI
 
     public static string getBdaClickId() => Text([]);
 
-    private static string Text(string[] arguments, [CallerMemberName] string entryPoint = "") => Call(arguments, entryPoint) as string ?? "";
+    private static string Text(string[] arguments, [CallerMemberName] string entryPoint = "") =>
+        Call(arguments, entryPoint) as string ?? "";
 
     private static object? Call(string[] arguments, [CallerMemberName] string entryPoint = "") =>
         Application.RunsOn(Platforms.IOS) ? Services.Find<INativePlugin>()?.Invoke(entryPoint, arguments) : null;

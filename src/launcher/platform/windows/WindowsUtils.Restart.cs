@@ -60,14 +60,22 @@ public sealed partial class WindowsUtils
         if (!WinNativeAPI.IsNative)
             Application.Host.StartAnew();
         else if (folder.Contains('%', StringComparison.Ordinal))
-            Process.Start(new ProcessStartInfo("cmd.exe", $@"/c .\{ScriptName}") { WorkingDirectory = folder, CreateNoWindow = true })?.Dispose();
+            RunScriptIn(folder);
         else
             Application.OpenUrl(ApplicationDataPath + ScriptName);
     }
 
+    private static void RunScriptIn(string folder)
+    {
+        var start = new ProcessStartInfo("cmd.exe", $@"/c .\{ScriptName}") { WorkingDirectory = folder, CreateNoWindow = true };
+        Process.Start(start)?.Dispose();
+    }
+
     private static string? FindExecutable()
     {
-        string[] names = OperatingSystem.IsWindows() ? [ExecutableName] : [ExecutableName, Path.GetFileNameWithoutExtension(ExecutableName)];
+        string[] names = OperatingSystem.IsWindows()
+            ? [ExecutableName]
+            : [ExecutableName, Path.GetFileNameWithoutExtension(ExecutableName)];
         var everywhere = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.None };
         return names.SelectMany(name => Directory.EnumerateFiles(ApplicationDataPath, name, everywhere)).FirstOrDefault();
     }
@@ -81,7 +89,9 @@ public sealed partial class WindowsUtils
         RestartScript[ProgramLine] = RestartScript[ProgramLine].Replace(Placeholder, program, StringComparison.Ordinal);
     }
 
-    /// <summary>The inside of a quoted script text. A character that would not pass through the batch file is given by its number.</summary>
+    /// <summary>
+    /// The inside of a quoted script text. A character that would not pass through the batch file is given by its number.
+    /// </summary>
     private static string ScriptText(string text) =>
         string.Concat(text.Select(letter => PassesUnchanged(letter) ? $"{letter}" : $"\" + ChrW({(int)letter}) + \""));
 
