@@ -37,7 +37,9 @@ public class ListenerTests
         ];
 
         downloads.RunToOutcome(ids);
-        Assert.Equal(["start update success", "start failure", "start update success", "start update failure"], ids.Select(downloads.Story));
+        Assert.Equal(
+            ["start update success", "start failure", "start update success", "start update failure"],
+            ids.Select(downloads.Story));
         Assert.All(ids, id => Assert.True(app.Logged($"Listener of {id}", LogChannel.Error)));
         Assert.All(ids, id => Assert.False(downloads.Last(id).Handler.m_DownloadStream!.CanRead));
         Assert.Equal(2, heardLater);

@@ -59,11 +59,15 @@ public class FrameTaskTests
 
         Builtin.Instance.StartTask(Around("outer", Around("middle", Failing()))).Stop();
         Builtin.Instance.StartTask(Around("plain", Failing()));
-        Builtin.Instance.StartTask(Around("caller", FrameTask.Guard(Around("guarded", Failing()), error => story.Add("caught " + error.Message))));
+        var guarded = FrameTask.Guard(Around("guarded", Failing()), error => story.Add("caught " + error.Message));
+        Builtin.Instance.StartTask(Around("caller", guarded));
         app.Frame();
 
         Assert.Equal(
-            ["middle ended", "outer ended", "plain went on", "plain ended", "guarded ended", "caught inner", "caller went on", "caller ended"],
+            [
+                "middle ended", "outer ended", "plain went on", "plain ended",
+                "guarded ended", "caught inner", "caller went on", "caller ended",
+            ],
             story);
     });
 

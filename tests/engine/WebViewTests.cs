@@ -80,7 +80,8 @@ public class WebViewTests
         Assert.Equal("line 1", Drawn()[0]);
     });
 
-    private static List<string> Drawn() => [.. Compositor.Compose().Select(item => item.Paint).OfType<TextPaint>().Select(text => text.Block.Markup)];
+    private static List<string> Drawn() =>
+        [.. Compositor.Compose().Select(item => item.Paint).OfType<TextPaint>().Select(text => text.Block.Markup)];
 
     private static (MobileWebView View, List<string> Events) Open(TestApp app)
     {

@@ -38,6 +38,7 @@ public class HtmlPageParserTests
     {
         PageHeading heading => $"h{heading.Level} {heading.Markup}",
         PageParagraph text => new string('>', text.Indent) + (text.Marker is null ? "" : text.Marker + " ") + text.Markup,
-        _ => string.Join(';', ((PageTable)block).Rows.Select(row => string.Join(',', row.Select(cell => (cell.IsHeader ? "#" : "") + cell.Markup)))),
+        _ => string.Join(';', ((PageTable)block).Rows
+            .Select(row => string.Join(',', row.Select(cell => (cell.IsHeader ? "#" : "") + cell.Markup)))),
     };
 }

@@ -13,7 +13,8 @@ public class RendererTests
         var canvas = app.StartWithCanvas();
         var fancy = canvas.AddBox("Fancy", 0, 0, 200, 200, SKColors.Red);
         (fancy.BottomColor, fancy.CornerRadius, fancy.BorderWidth, fancy.BorderColor) = (new Color(0, 0, 1), 40, 4, Color.White);
-        canvas.Add<Clip>("Outer", 300, 0, 100, 100).Add<Clip>("Inner", 50, 20, 100, 100).AddBox("Box", -500, -500, 1000, 1000, SKColors.Lime);
+        canvas.Add<Clip>("Outer", 300, 0, 100, 100).Add<Clip>("Inner", 50, 20, 100, 100)
+            .AddBox("Box", -500, -500, 1000, 1000, SKColors.Lime);
         var group = canvas.Add<OpacityGroup>("Group", 500, 0, 0, 0);
         group.Alpha = group.AddBox("Faded", 0, 0, 100, 100, SKColors.White).With<OpacityGroup>().Alpha = 0.5f;
 
@@ -30,7 +31,8 @@ public class RendererTests
     [InlineData(PictureFit.Stretch, 100, 200, 150)]
     [InlineData(PictureFit.Contain, 150, 100, 150)]
     [InlineData(PictureFit.Cover, 100, 200, 100)]
-    public void Sprites_and_textures_meet_their_box_as_their_fit_says(PictureFit fit, int top, int height, int redEnd) => Isolated.Run(app =>
+    public void Sprites_and_textures_meet_their_box_as_their_fit_says(
+        PictureFit fit, int top, int height, int redEnd) => Isolated.Run(app =>
     {
         var canvas = app.StartWithCanvas();
         using var picture = BlueWithRedQuarter();
@@ -99,7 +101,8 @@ public class RendererTests
         Renderer.Screenshot().Dispose();
         Assert.False(app.Logged("damaged"));
 
-        foreach (var (alpha, fit, corner) in new[] { (0.5f, PictureFit.Cover, new SKColor(128, 0, 128)), (1, PictureFit.Contain, SKColors.Red) })
+        var cases = new[] { (0.5f, PictureFit.Cover, new SKColor(128, 0, 128)), (1, PictureFit.Contain, SKColors.Red) };
+        foreach (var (alpha, fit, corner) in cases)
         {
             (group.Alpha, video.Fit) = (alpha, fit);
             using var screen = Renderer.Screenshot();

@@ -50,7 +50,10 @@ public class TextTests
     [InlineData("一二三四五六七八九十一", 1, 78)]
     [InlineData("WWWWWWWWWWWW", 1, 78)]
     public void The_height_follows_the_lines_their_sizes_and_their_spacing(string text, float spacing, float height) => Isolated.Run(() =>
-        Assert.Equal(height, new Typesetter(SystemLanguage.English).HeightOf(Block(text, width: 105) with { LineSpacing = spacing }), 0.01));
+        Assert.Equal(
+            height,
+            new Typesetter(SystemLanguage.English).HeightOf(Block(text, width: 105) with { LineSpacing = spacing }),
+            0.01));
 
     [Fact]
     public void Text_is_painted_where_its_alignment_says_and_shrinks_to_fit() => Isolated.Run(app =>
@@ -101,7 +104,8 @@ public class TextTests
         Assert.InRange(screen.BoundsOf(SKColors.White).Top, 100, 110);
     });
 
-    private static TextBlock Block(string markup, float width = 300) => new(markup, width, 20, false, Color.White, 1, LineAlignment.Left, null);
+    private static TextBlock Block(string markup, float width = 300) =>
+        new(markup, width, 20, false, Color.White, 1, LineAlignment.Left, null);
 
     private static List<GlyphRun> Runs(TextLayout layout) => [.. layout.Lines.SelectMany(line => line.Runs)];
 }

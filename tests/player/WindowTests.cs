@@ -9,14 +9,17 @@ public class WindowTests
 {
     /// <summary>A button in the middle of the left half; in the right half a text whose last word is green.</summary>
     private const string Scene = """
-        { "objects": [ { "name": "Canvas", "components": { "Canvas": {}, "CanvasScaler": {}, "Tests.PlayerLayer.WindowProbe, Tests": {} }, "children": [
+        { "objects": [ { "name": "Canvas", "components": {
+          "Canvas": {}, "CanvasScaler": {}, "Tests.PlayerLayer.WindowProbe, Tests": {} }, "children": [
           { "name": "Button", "components": {
             "LayoutRect": { "sizeDelta": [200, 100], "anchoredPosition": [-375, 0] }, "Image": { "color": "#00F" }, "Button": {} } },
           { "name": "View", "components": {
             "LayoutRect": { "anchorMin": [0.5, 0], "anchorMax": [1, 1] }, "Image": { "color": "#000" }, "ScrollView": {} }, "children": [
             { "name": "Viewport", "components": { "LayoutRect": { "anchorMin": [0, 0], "anchorMax": [1, 1] } }, "children": [
-              { "name": "Content", "components": { "LayoutRect": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0, 1] }, "Stack": {} }, "children": [
-                { "name": "Text", "components": { "Text": { "fontSize": 100, "content": "1\n2\n3\n4\n5\n6\n7\n8\n<color=#0F0>完</color>" } } } ] } ] } ] } ] } ] }
+              { "name": "Content", "components": { "LayoutRect": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0, 1] },
+                "Stack": {} }, "children": [
+                { "name": "Text", "components": { "Text": { "fontSize": 100,
+                  "content": "1\n2\n3\n4\n5\n6\n7\n8\n<color=#0F0>完</color>" } } } ] } ] } ] } ] } ] }
         """;
 
     [Theory]
@@ -68,13 +71,16 @@ public class WindowTests
         // Lets the player load the probe from this assembly.
         player.Environment["DOTNET_ADDITIONAL_DEPS"] = $"{player.InstallPath}/Tests.deps.json";
         player.UseScene(Scene);
-        player.ChangeSettings(settings => (settings["productName"], settings["windowWidth"], settings["windowHeight"]) = ("Probe", 600, 300));
+        player.ChangeSettings(settings =>
+            (settings["productName"], settings["windowWidth"], settings["windowHeight"]) = ("Probe", 600, 300));
         player.Start(display);
         return display.FindWindow("Probe");
     }
 }
 
-/// <summary>Runs inside the player: turns the button red when it is clicked, logs what the engine tells it, and refuses the first quit.</summary>
+/// <summary>
+/// Runs inside the player: turns the button red when it is clicked, logs what the engine tells it, and refuses the first quit.
+/// </summary>
 public sealed class WindowProbe : Behaviour
 {
     protected override void OnCreate()

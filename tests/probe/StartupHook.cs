@@ -78,14 +78,17 @@ internal static class StartupHook
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic;
         static int Objects(Node node) => 1 + node.Children.Sum(Objects);
-        static int Handlers(Type type, object? owner) => type.GetFields(all).Sum(field => (field.GetValue(owner) as Delegate)?.GetInvocationList().Length ?? 0);
+        static int Handlers(Type type, object? owner) =>
+            type.GetFields(all).Sum(field => (field.GetValue(owner) as Delegate)?.GetInvocationList().Length ?? 0);
 
         var components = Scene.Roots.SelectMany(root => root.GetComponentsInChildren<Component>()).ToList();
         int handlers = components.Sum(component => Handlers(component.GetType(), component)) + Handlers(typeof(Application), null);
         return $"{Scene.Roots.Sum(root => Objects(root.Node))} objects, {components.Count} components, {handlers} handlers";
     }
 
-    /// <summary>Sends the message of a drag of the right edge, and answers the client size that the window's procedure made of it.</summary>
+    /// <summary>
+    /// Sends the message of a drag of the right edge, and answers the client size that the window's procedure made of it.
+    /// </summary>
     private static string Widen(int clientWidth)
     {
         GetWindowRect(WindowsUtils.GameHWnd, out var window);

@@ -40,7 +40,8 @@ public class HardshipTests
     public void A_disk_that_is_full()
     {
         using var road = new ProcessRoad();
-        void Fill(string name) => File.CreateSymbolicLink(SampleTool.Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
+        void Fill(string name) => File.CreateSymbolicLink(
+            SampleTool.Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
         Fill("preferences.json");
         Fill("cache/tmp_updater_bg.mp4");
         road.Loopback[road.Server.PathOf(TestGame.EntryName)] = exchange =>
@@ -51,7 +52,8 @@ public class HardshipTests
 
         PromptThenRetry(road, () => road.Server.Publish(TestGame.Release(2, 2)));
 
-        Assert.Equal(3, road.Player.Output.Count(line => line.Contains("No space left on device") && !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
+        var complaints = road.Player.Output.Where(line => line.Contains("No space left on device"));
+        Assert.Equal(3, complaints.Count(line => !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
     }
 
     private static void PromptThenRetry(ProcessRoad road, Action removeCause)

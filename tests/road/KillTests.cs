@@ -9,10 +9,13 @@ public class KillTests(ITestOutputHelper output)
 {
     private static readonly int Rounds = int.Parse(Environment.GetEnvironmentVariable("KILL_ROUNDS") ?? "8");
 
-    /// <summary>Most of a start is spent waiting at the splash, so the moments are counted from these steps, in which files change.</summary>
+    /// <summary>
+    /// Most of a start is spent waiting at the splash, so the moments are counted from these steps, in which files change.
+    /// </summary>
     private static readonly (string LogLine, int Milliseconds)[] Steps =
     [
-        ("", 2500), ("Language switched", 300), ("Requesting URL", 100), ("开始下载", 150), ("下载成功", 100), ("下载成功", 100), ("所有文件下载成功", 10), ("成功保存到", 200),
+        ("", 2500), ("Language switched", 300), ("Requesting URL", 100), ("开始下载", 150),
+        ("下载成功", 100), ("下载成功", 100), ("所有文件下载成功", 10), ("成功保存到", 200),
     ];
 
     [Fact]
@@ -44,14 +47,21 @@ public class KillTests(ITestOutputHelper output)
             road.Player.Kill();
 
             Assert.All(Numbered(served).Files, file =>
-                Assert.True(road.Server.Content(road.Server.PathOf(file.Name)).SequenceEqual(File.ReadAllBytes($"{road.Sandbox}/{file.Name}")), file.Name));
+                Assert.True(
+                    road.Server.Content(road.Server.PathOf(file.Name)).SequenceEqual(File.ReadAllBytes($"{road.Sandbox}/{file.Name}")),
+                    file.Name));
             Assert.Equal(Numbered(served).Files.Count + 1, Directory.GetFiles(road.Sandbox).Length);
             release = Math.Max(release, served);
         }
     }
 
     private static Release Numbered(int number) =>
-        new(1, number, [TestGame.Library(number), .. "ABCD".Select(letter => TestGame.Extra($"Bulk{letter}", number, padding: 3 << 20)), TestGame.Entry(number)]);
+        new(1, number,
+        [
+            TestGame.Library(number),
+            .. "ABCD".Select(letter => TestGame.Extra($"Bulk{letter}", number, padding: 3 << 20)),
+            TestGame.Entry(number),
+        ]);
 
     private static void Kill(ProcessRoad road, string logLine, int delay)
     {

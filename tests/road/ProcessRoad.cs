@@ -2,7 +2,9 @@ using SampleTool;
 
 namespace Tests.WholeRoad;
 
-/// <summary>The built player as a process, with release 1 of the <see cref="TestGame"/> in its install and a server that tests can spoil.</summary>
+/// <summary>
+/// The built player as a process, with release 1 of the <see cref="TestGame"/> in its install and a server that tests can spoil.
+/// </summary>
 internal sealed class ProcessRoad : IDisposable
 {
     /// <summary>On the prompt's confirm button, clear of its label.</summary>
@@ -57,7 +59,7 @@ internal sealed class ProcessRoad : IDisposable
     public void AssertEntered(int release)
     {
         Player.WaitForLog(TestGame.Entered);
-        Assert.Equal(TestGame.Greeting(release, release), Player.Output.Single(line => line.StartsWith(TestGame.Entered, StringComparison.Ordinal)));
+        Assert.Equal(TestGame.Greeting(release, release), Player.Output.Single(TestGame.IsGreeting));
     }
 
     public void Dispose()

@@ -34,7 +34,9 @@ public class RestartLeakTests
         Assert.Equal(census, road.Player.Ask("census"));
 
         // The decoder's pipes and the pooled connections come and go; one leak for each restart would be fifty.
-        Eventually.True(() => Children() == 1 && OpenFiles() <= openFiles + 6, details: () => $"{Children()} children, {openFiles} -> {OpenFiles()} files");
+        Eventually.True(
+            () => Children() == 1 && OpenFiles() <= openFiles + 6,
+            details: () => $"{Children()} children, {openFiles} -> {OpenFiles()} files");
     }
 
     private static string[] ChildrenOf(string thread)

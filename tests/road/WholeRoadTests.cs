@@ -82,7 +82,15 @@ public class WholeRoadTests
     {
         var road = new Road(app);
         foreach (string section in new[] { "android_app", "ios_app", "pc_app", "oh_app" })
-            road.Server.Config[section] = new JsonObject { ["code"] = 9999, ["version"] = "99", ["url"] = "https://store.example/", ["binUrl"] = "https://bin.example/a b" };
+        {
+            road.Server.Config[section] = new JsonObject
+            {
+                ["code"] = 9999,
+                ["version"] = "99",
+                ["url"] = "https://store.example/",
+                ["binUrl"] = "https://bin.example/a b",
+            };
+        }
         road.StartAndAnswer(platform);
         app.RunUntil(() => app.IsShown(Road.NativeUpdate));
         Assert.Equal("Version Update", road.TextAt(Road.NativeUpdate + "/layout/txt_title_update"));
@@ -118,8 +126,10 @@ public class WholeRoadTests
         road.Server.Publish(TestGame.Release(3, 2));
         Builtin.Instance.Restart();
 
-        Assert.StartsWith(platform == Platforms.Android ? "The new version has been updated. You need to restart" : "A new version", road.ReachPrompt());
-        Assert.Equal(("OK", false), (road.TextAt(Road.Prompt + "/layout/btn_update/txt_update"), app.IsShown(Road.Prompt + "/layout/btn_cancel")));
+        string start = platform == Platforms.Android ? "The new version has been updated. You need to restart" : "A new version";
+        Assert.StartsWith(start, road.ReachPrompt());
+        Assert.Equal("OK", road.TextAt(Road.Prompt + "/layout/btn_update/txt_update"));
+        Assert.False(app.IsShown(Road.Prompt + "/layout/btn_cancel"));
         if (platform != Platforms.Android)
             road.Confirm();
         app.RunUntil(() => Application.HasQuit);
@@ -154,14 +164,16 @@ public class WholeRoadTests
     [InlineData("""{ "app_hide_advise": "maybe" }""", "Config fetch failed(JSON parse error: ")]
     [InlineData("""{ "b_new_loader_closed": [] }""", "Config fetch failed(JSON parse error: ")]
     [InlineData("""{ "android_app": { "code": "new" } }""", "Config fetch failed(JSON parse error: ")]
-    [InlineData("""{ "android_app": "new", "preview": 3, "conf_ver": {}, "app_publish_info": [] }""", "Config fetch failed(JSON parse error: ")]
+    [InlineData("""{ "android_app": "new", "preview": 3, "conf_ver": {}, "app_publish_info": [] }""",
+        "Config fetch failed(JSON parse error: ")]
     [InlineData("""{ "is_force_lebian_update_off": null }""", "Config fetch failed(JSON parse error: ")]
     [InlineData("<html>Sign in</html>", "Config fetch failed(JSON parse error: ")]
     [InlineData("{}", "Config error, please check config file")]
     [InlineData("""{ "android_dll": null }""", "Update failed\nVersion info is empty")]
     [InlineData("""{ "android_dll": [] }""", "Update failed\nFailed to download or parse server version info")]
     [InlineData("""{ "android_dll": { "url": 5, "ver": {} } }""", "Update failed\nFailed to download or parse server version info")]
-    public void An_unusable_configuration_gives_a_prompt_whose_retry_works_once_it_is_mended(string config, string message) => Isolated.Run(app =>
+    public void An_unusable_configuration_gives_a_prompt_whose_retry_works_once_it_is_mended(
+        string config, string message) => Isolated.Run(app =>
     {
         var road = new Road(app);
         app.Server[GameServer.ConfigPath] = Replies.Text(config);

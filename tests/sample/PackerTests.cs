@@ -38,7 +38,8 @@ public sealed class PackerTests : IDisposable
     public void TheFingerprintChangesWithTheLastByteOfAnImageAndNotWithoutAChange()
     {
         byte[] image = Files.RandomBytes(5000);
-        string? FingerprintOf(byte[] bytes) => ReleasePacker.PackForServer(new Release(1, 1, [new("Game.dll", bytes)]), _folder.Path).dlls[0].hash;
+        string? FingerprintOf(byte[] bytes) =>
+            ReleasePacker.PackForServer(new Release(1, 1, [new("Game.dll", bytes)]), _folder.Path).dlls[0].hash;
 
         Assert.Equal(FingerprintOf(image), FingerprintOf([.. image]));
         Assert.NotEqual(FingerprintOf(image), FingerprintOf([.. image[..^1], (byte)~image[^1]]));
@@ -49,7 +50,8 @@ public sealed class PackerTests : IDisposable
     {
         var file = new ReleaseFile("Game.dll", [1, 2, 3]);
         ReleasePacker.PackIntoInstall(new Release(1, 1, [file]), _folder.Path);
-        ReleaseFile[][] unusable = [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }]];
+        ReleaseFile[][] unusable =
+            [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }]];
 
         Assert.All(unusable, files =>
             Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));

@@ -20,7 +20,8 @@ public class ScreenFitTests
     [InlineData(LanguageType.EN, "Agree", Platforms.OpenHarmony, 1500, 750)]
     [InlineData(LanguageType.VN, "Đồng ý", Platforms.OpenHarmony, 750, 375)]
     [InlineData(LanguageType.VN, "Đồng ý", Platforms.IOS, 1500, 750)]
-    public void Every_text_fits_on_every_screen(LanguageType language, string agree, string platform, int width, int height) => Isolated.Run(app =>
+    public void Every_text_fits_on_every_screen(
+        LanguageType language, string agree, string platform, int width, int height) => Isolated.Run(app =>
     {
         // The domestic edition has the most tabs, and this channel has the longest publication line.
         app.UseChannel("qvn00010");
@@ -50,7 +51,8 @@ public class ScreenFitTests
         app.RunUntil(() => app.IsShown(Panel + "application_update"));
         AssertTextsFit();
 
-        string longError = string.Concat(Enumerable.Repeat("https://cdn.example.com/release/HybridDlls/Game.dll: the connection was reset. ", 8));
+        const string error = "https://cdn.example.com/release/HybridDlls/Game.dll: the connection was reset. ";
+        string longError = string.Concat(Enumerable.Repeat(error, 8));
         foreach (string message in (string[])[Instance.GetText("BUILTIN_HYBRID_UPDATE_TIP2"), longError])
         {
             Builtin.Instance.ShowPrompt(message, null, null, 1, Instance.GetText("BUILTIN_TIP_UI_BTN_OK"), null);
@@ -62,7 +64,10 @@ public class ScreenFitTests
     {
         Renderer.Screenshot().Dispose();
         var measurer = Services.Find<ITextMeasurer>()!;
-        var texts = Compositor.Compose().Where(item => item.Paint is TextPaint).Select(item => (item.Size, ((TextPaint)item.Paint).Block)).ToList();
+        var texts = Compositor.Compose()
+            .Where(item => item.Paint is TextPaint)
+            .Select(item => (item.Size, ((TextPaint)item.Paint).Block))
+            .ToList();
         Assert.NotEmpty(texts);
         Assert.All(texts, text => Assert.InRange(measurer.HeightOf(text.Block), 1, text.Size.Y + 0.5f));
     }

@@ -63,5 +63,6 @@ public sealed class WholeProgramTests
     }
 
     private static void WaitForButton(VirtualWindow window, (int X, int Y) place) =>
-        window.WaitFor(picture => picture.GetPixel(place.X, place.Y) is var color && SamplePlaces.IsAmber(color.Red, color.Green, color.Blue));
+        window.WaitFor(picture =>
+            picture.GetPixel(place.X, place.Y) is var color && SamplePlaces.IsAmber(color.Red, color.Green, color.Blue));
 }

@@ -9,8 +9,8 @@ public static class Clips
     public static string Make(string path, string graph)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var encoder = Process.Start("ffmpeg",
-            ["-nostdin", "-v", "error", "-y", "-f", "lavfi", "-i", graph, "-pix_fmt", "yuv420p", "-movflags", "+faststart", "file:" + path]);
+        string[] input = ["-nostdin", "-v", "error", "-y", "-f", "lavfi", "-i", graph];
+        using var encoder = Process.Start("ffmpeg", [.. input, "-pix_fmt", "yuv420p", "-movflags", "+faststart", "file:" + path]);
         encoder.WaitForExit();
         Assert.Equal(0, encoder.ExitCode);
         return path;

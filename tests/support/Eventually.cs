@@ -6,7 +6,8 @@ namespace Tests.Support;
 /// <summary>Waits in real time for what another process does.</summary>
 public static class Eventually
 {
-    public static void True(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "", Func<string>? details = null)
+    public static void True(
+        Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "", Func<string>? details = null)
     {
         var waited = Stopwatch.StartNew();
         while (!condition())

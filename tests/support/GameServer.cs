@@ -5,7 +5,9 @@ using ScriptsBuiltin;
 
 namespace Tests.Support;
 
-/// <summary>Makes a <see cref="LoopbackServer"/> a healthy configuration and hot-update server, on which tests then inflict faults.</summary>
+/// <summary>
+/// Makes a <see cref="LoopbackServer"/> a healthy configuration and hot-update server, on which tests then inflict faults.
+/// </summary>
 public sealed class GameServer
 {
     public const string ConfigPath = "/ConfigServer/AppConfig";
@@ -33,7 +35,8 @@ public sealed class GameServer
     public static string VersionPath => "/dlls/current/" + ConstDefine.HybridVersionFileName;
 
     /// <summary>The names of the assemblies requested so far, sorted.</summary>
-    public string[] RequestedFiles => [.. _server.Requests.Select(target => target.Split('/')[^1]).Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Order()];
+    public string[] RequestedFiles =>
+        [.. _server.Requests.Select(LastStep).Where(name => name.EndsWith(".dll", StringComparison.Ordinal)).Order()];
 
     private IEnumerable<string> ReleasePaths => _release.Files.Select(file => PathOf(file.Name)).Append(VersionPath);
 
@@ -62,6 +65,8 @@ public sealed class GameServer
     public string PathOf(string name) => $"/dlls/{_release.Major}.{_release.Files.Single(file => file.Name == name).Version}/{name}";
 
     public byte[] Content(string path) => File.ReadAllBytes(_folder + path);
+
+    private static string LastStep(string target) => target.Split('/')[^1];
 
     private string ConfigText()
     {

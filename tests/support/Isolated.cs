@@ -12,7 +12,8 @@ namespace Tests.Support;
 /// </summary>
 public static class Isolated
 {
-    private static readonly string[] OwnAssemblies = ["Engine", "Launcher", "EncryptModule", "Qel.Utils.DownloadUtils", "rtqvn", "SampleTool", "Tests"];
+    private static readonly string[] OwnAssemblies =
+        ["Engine", "Launcher", "EncryptModule", "Qel.Utils.DownloadUtils", "rtqvn", "SampleTool", "Tests"];
 
     public static void Run(Action body) => Invoke(body);
 
@@ -86,8 +87,10 @@ public static class Isolated
 
         private Type Import(Type type) => type switch
         {
-            { IsConstructedGenericType: true } => Import(type.GetGenericTypeDefinition()).MakeGenericType([.. type.GenericTypeArguments.Select(Import)]),
-            _ when OwnAssemblies.Contains(type.Assembly.GetName().Name) => LoadFromAssemblyName(type.Assembly.GetName()).GetType(type.FullName!)!,
+            { IsConstructedGenericType: true } =>
+                Import(type.GetGenericTypeDefinition()).MakeGenericType([.. type.GenericTypeArguments.Select(Import)]),
+            _ when OwnAssemblies.Contains(type.Assembly.GetName().Name) =>
+                LoadFromAssemblyName(type.Assembly.GetName()).GetType(type.FullName!)!,
             _ => type,
         };
     }

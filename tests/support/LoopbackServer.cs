@@ -51,7 +51,9 @@ public sealed class LoopbackServer : IDisposable
 
     public int CountOf(string path) => Requests.Count(target => target.Split('?')[0] == path);
 
-    /// <summary>Makes the test hosts of an install's settings name this server, and trust its certificate, which goes into the folder.</summary>
+    /// <summary>
+    /// Makes the test hosts of an install's settings name this server, and trust its certificate, which goes into the folder.
+    /// </summary>
     public void Connect(JsonObject settings, string folder)
     {
         settings["trustedRoot"] = Files.Put($"{folder}/root.pem", CertificatePem);
@@ -105,7 +107,9 @@ public sealed class Exchange(string target, Socket socket, Stream stream, Cancel
 
     /// <param name="length">The length to announce; null lets the end of the connection end the body.</param>
     public Task SendHead(int status, long? length) => Send(Encoding.ASCII.GetBytes(
-        $"HTTP/1.1 {status} {(HttpStatusCode)status}\r\nConnection: close\r\n{(length is null ? "" : $"Content-Length: {length}\r\n")}\r\n"));
+        $"HTTP/1.1 {status} {(HttpStatusCode)status}\r\nConnection: close\r\n"
+        + (length is null ? "" : $"Content-Length: {length}\r\n")
+        + "\r\n"));
 
     public async Task Send(ReadOnlyMemory<byte> bytes) => await stream.WriteAsync(bytes, stop);
 

@@ -6,7 +6,9 @@ public static class Pixels
 {
     /// <summary>Whether two colours differ by no more than rounding and filtering explain.</summary>
     public static bool IsNear(this SKColor color, SKColor other, int tolerance = 4) =>
-        Math.Max(Math.Abs(color.Red - other.Red), Math.Max(Math.Abs(color.Green - other.Green), Math.Abs(color.Blue - other.Blue))) <= tolerance;
+        Math.Abs(color.Red - other.Red) <= tolerance
+        && Math.Abs(color.Green - other.Green) <= tolerance
+        && Math.Abs(color.Blue - other.Blue) <= tolerance;
 
     public static int Count(this SKBitmap bitmap, SKColor color) => bitmap.Pixels.Count(pixel => pixel.IsNear(color));
 

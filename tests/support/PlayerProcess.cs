@@ -6,7 +6,9 @@ using SampleTool;
 
 namespace Tests.Support;
 
-/// <summary>The built player as a process, in an install packed from the sample content. Change the settings and the files, then start it.</summary>
+/// <summary>
+/// The built player as a process, in an install packed from the sample content. Change the settings and the files, then start it.
+/// </summary>
 public sealed class PlayerProcess : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -42,7 +44,12 @@ public sealed class PlayerProcess : IDisposable
     private string ProbeFile => $"{InstallPath}/probe";
 
     /// <summary>Variables for the process; null removes one.</summary>
-    public Dictionary<string, string?> Environment { get; } = new() { ["LC_ALL"] = "en_US.UTF-8", ["WAYLAND_DISPLAY"] = null, ["SDL_AUDIO_DRIVER"] = "dummy" };
+    public Dictionary<string, string?> Environment { get; } = new()
+    {
+        ["LC_ALL"] = "en_US.UTF-8",
+        ["WAYLAND_DISPLAY"] = null,
+        ["SDL_AUDIO_DRIVER"] = "dummy",
+    };
 
     /// <summary>The log's lines so far.</summary>
     public IReadOnlyCollection<string> Output => _output;
@@ -71,7 +78,8 @@ public sealed class PlayerProcess : IDisposable
             StandardOutputEncoding = Encoding.UTF8,
         };
         start.Environment["DISPLAY"] = display?.Name;
-        start.Environment["DOTNET_ROOT"] = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, "../../.."));
+        string runtimeFolder = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        start.Environment["DOTNET_ROOT"] = Path.GetFullPath(Path.Combine(runtimeFolder, "../../.."));
         foreach (var (name, value) in Environment)
             start.Environment[name] = value;
 
@@ -114,7 +122,10 @@ public sealed class PlayerProcess : IDisposable
     public bool Logged(string text) => _output.Any(line => line.Contains(text, StringComparison.Ordinal));
 
     public void WaitForLog(string text, int times = 1) =>
-        Eventually.True(() => _output.Count(line => line.Contains(text, StringComparison.Ordinal)) >= times, $"the log line \"{text}\"", Transcript);
+        Eventually.True(
+            () => _output.Count(line => line.Contains(text, StringComparison.Ordinal)) >= times,
+            $"the log line \"{text}\"",
+            Transcript);
 
     /// <summary>Answers the exit code, once all that the player wrote has arrived.</summary>
     public int WaitForExit()

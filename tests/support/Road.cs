@@ -4,7 +4,9 @@ using SampleTool;
 
 namespace Tests.Support;
 
-/// <summary>The whole road as a player meets it, with release 1 of the <see cref="TestGame"/> in the install and release 2 on the server.</summary>
+/// <summary>
+/// The whole road as a player meets it, with release 1 of the <see cref="TestGame"/> in the install and release 2 on the server.
+/// </summary>
 public sealed class Road
 {
     public const string Agreement = "Application/SplashCanvas/user_agreement";
@@ -23,7 +25,7 @@ public sealed class Road
 
     public GameServer Server { get; }
 
-    public int Entries => _app.Log.Count(entry => entry.Text.StartsWith(TestGame.Entered, StringComparison.Ordinal));
+    public int Entries => _app.Greetings().Length;
 
     public void StartAndAnswer(string platform = Platforms.Android, bool agree = true)
     {
@@ -37,7 +39,7 @@ public sealed class Road
         int before = Entries;
         _app.RunUntil(() => Entries > before || _app.IsShown(Prompt) || Application.HasQuit);
         Assert.Equal(before + 1, Entries);
-        Assert.Equal(TestGame.Greeting(entry, library), _app.Log.Last(line => line.Text.StartsWith(TestGame.Entered, StringComparison.Ordinal)).Text);
+        Assert.Equal(TestGame.Greeting(entry, library), _app.Greetings()[^1]);
     }
 
     /// <summary>Waits for the prompt and answers its message.</summary>

@@ -2,7 +2,9 @@ using Engine.Video;
 
 namespace Tests.Support;
 
-/// <summary>A decoder that reads nothing and needs no real time. Its videos play at 30 frames a second until a test says otherwise.</summary>
+/// <summary>
+/// A decoder that reads nothing and needs no real time. Its videos play at 30 frames a second until a test says otherwise.
+/// </summary>
 public sealed class ScriptedVideo : IVideoDecoder
 {
     public List<ScriptedStream> Opened { get; } = [];

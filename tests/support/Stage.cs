@@ -37,7 +37,8 @@ public static class Stage
     {
         Compositor.Compose();
         var bounds = widget.Node.Rect!.ScreenBounds;
-        Assert.Equal([left, top, width, height], [bounds.X, bounds.Y, bounds.Width, bounds.Height], (float a, float b) => Math.Abs(a - b) < 0.01f);
+        float[] actual = [bounds.X, bounds.Y, bounds.Width, bounds.Height];
+        Assert.Equal([left, top, width, height], actual, (float a, float b) => Math.Abs(a - b) < 0.01f);
     }
 
     /// <summary>Presses the pointer at the first point, moves it through the others and releases it.</summary>

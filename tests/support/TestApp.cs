@@ -58,7 +58,9 @@ public sealed class TestApp : IDisposable
     /// <summary>The channel file; null leaves the install without one.</summary>
     public JsonObject? Channel { get; set; }
 
-    /// <summary>A server that lives as long as the app. When it is first used before the start, the test hosts name it and trust it.</summary>
+    /// <summary>
+    /// A server that lives as long as the app. When it is first used before the start, the test hosts name it and trust it.
+    /// </summary>
     public LoopbackServer Server => _server ??= StartServer();
 
     public IEnumerable<LogEntry> Log => Host.Log;
@@ -77,7 +79,9 @@ public sealed class TestApp : IDisposable
         _isRunning = true;
     }
 
-    /// <summary>Starts a scene of the test's own. By default it holds a main behaviour that hosts tasks and does not take the road.</summary>
+    /// <summary>
+    /// Starts a scene of the test's own. By default it holds a main behaviour that hosts tasks and does not take the road.
+    /// </summary>
     public void StartBare(string platform = Platforms.Android, string scene = BareScene)
     {
         Files.Put($"{DataPath}/scenes/Bare.json", scene);
@@ -92,7 +96,9 @@ public sealed class TestApp : IDisposable
         Loop.Frame();
     }
 
-    /// <summary>Runs frames until the condition holds. The clock stands still while a web request is under way, so none times out.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds. The clock stands still while a web request is under way, so none times out.
+    /// </summary>
     public void RunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var realTime = Stopwatch.StartNew();

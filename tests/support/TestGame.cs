@@ -22,6 +22,11 @@ public static class TestGame
 
     public static string Greeting(int entry, int library) => $"{Entered}entry {entry}, library {library}";
 
+    public static bool IsGreeting(string line) => line.StartsWith(Entered, StringComparison.Ordinal);
+
+    /// <summary>What the game has logged so far, once for each time that it was entered.</summary>
+    public static string[] Greetings(this TestApp app) => [.. app.Log.Select(entry => entry.Text).Where(IsGreeting)];
+
     public static ReleaseFile Library(int version) => new(LibraryName, Save(DefineLibrary(version).Assembly, version), version, Order: 1);
 
     public static ReleaseFile Entry(int version, bool throws = false, string assemblyName = "Entry")
@@ -57,7 +62,8 @@ public static class TestGame
         string name, string typeName, string methodName, Type result, Type[] parameters, Action<ILGenerator> body)
     {
         var assembly = new PersistedAssemblyBuilder(new AssemblyName(name), typeof(object).Assembly);
-        var type = assembly.DefineDynamicModule(name).DefineType(typeName, TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed);
+        const TypeAttributes staticClass = TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed;
+        var type = assembly.DefineDynamicModule(name).DefineType(typeName, staticClass);
         var method = type.DefineMethod(methodName, MethodAttributes.Public | MethodAttributes.Static, result, parameters);
         body(method.GetILGenerator());
         method.GetILGenerator().Emit(OpCodes.Ret);

@@ -22,7 +22,9 @@ public sealed class VirtualDisplay : XServer
     public VirtualWindow FindWindow(string title)
     {
         string id = "";
-        Eventually.True(() => (id = Run("xdotool", "search", "--onlyvisible", "--limit", 1, "--name", $"^{title}$")) != "", $"a window \"{title}\"");
+        Eventually.True(
+            () => (id = Run("xdotool", "search", "--onlyvisible", "--limit", 1, "--name", $"^{title}$")) != "",
+            $"a window \"{title}\"");
         return new VirtualWindow(this, id);
     }
 

@@ -11,14 +11,16 @@ public class FileTests
     [InlineData("android", false, "data", "data/src", "data/cache")]
     [InlineData("windows", false, "install/windows_ab/src", "install/windows_ab/src", "install/cache")]
     [InlineData("ios", true, "install/ios_ab/src", "install/ios_ab/src", "install/cache")]
-    public void The_folders_follow_the_platform(string platform, bool editor, string root, string source, string cache) => Isolated.Run(app =>
+    public void The_folders_follow_the_platform(
+        string platform, bool editor, string root, string source, string cache) => Isolated.Run(app =>
     {
         app.Settings["editor"] = editor;
         app.StartBare(platform);
         Assert.Equal(editor, LoaderConfig.RootPath == Path.GetFullPath("Assets/Res"));
         app.Get<Builtin>("Application").SceneObject.Destroy();
         Files.Put($"{app.DataPath}/scenes/Archives.json", """
-            { "objects": [ { "name": "Application", "components": { "ScriptsBuiltin.Builtin, Launcher": { "enabled": false, "enableAbMode": true } } } ] }
+            { "objects": [ { "name": "Application", "components": {
+              "ScriptsBuiltin.Builtin, Launcher": { "enabled": false, "enableAbMode": true } } } ] }
             """);
         Scene.Load("Archives");
         LoaderConfig.RootPath = "";

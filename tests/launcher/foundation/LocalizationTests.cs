@@ -45,7 +45,8 @@ public class LocalizationTests
             + "软件著作权登记号：SAMPLE-0003   本游戏暂不对未成年人开放",
             Service.GetText("BUILTIN_PKZT_MR", SC));
         Assert.EndsWith(
-            "SAMPLE-0003 Website filing No.: SAMPLE-0004 Filing query site: https://filing.example.org/ This game does not yet admit players under age.",
+            "SAMPLE-0003 Website filing No.: SAMPLE-0004 Filing query site: https://filing.example.org/ " +
+            "This game does not yet admit players under age.",
             Service.GetText("BUILTIN_PKZT_QVN10", EN));
 
         Service.AddLocalization("ADDED", "简", "繁", "en", "vn");
@@ -102,7 +103,8 @@ public class LocalizationTests
         Assert.Equal(source != "Sandbox", app.Logged("[Builtin多语言] 解析Sandbox配置失败: ", LogChannel.Warning));
         Assert.Equal(
             ("JA", TC, "失敗", "配置獲取失敗"),
-            (Service.GetCurrentLanguageCode(), Service.GetCurrentLanguage(), Service.GetText(Failed), Service.GetText("BUILTIN_CONFIG_ERROR")));
+            (Service.GetCurrentLanguageCode(), Service.GetCurrentLanguage(),
+                Service.GetText(Failed), Service.GetText("BUILTIN_CONFIG_ERROR")));
         Assert.Equal(("Oops", "Cập nhật thất bại"), (Service.GetText(Failed, EN), Service.GetText(Failed, VN)));
     });
 

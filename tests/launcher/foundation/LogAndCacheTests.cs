@@ -9,7 +9,10 @@ public class LogAndCacheTests
     public void Each_level_lets_its_own_and_the_higher_messages_through_on_their_channels() => Isolated.Run(app =>
     {
         app.StartBare();
-        string[] all = ["Plain: debug", "Plain: info 1", "Warning: warn", "Error: error 2 (on Application)", "Exception: System.IO.IOException: thrown"];
+        string[] all =
+        [
+            "Plain: debug", "Plain: info 1", "Warning: warn", "Error: error 2 (on Application)", "Exception: System.IO.IOException: thrown",
+        ];
         foreach (var level in Enum.GetValues<LogLevel>())
         {
             app.Host.Log.Clear();
@@ -39,12 +42,15 @@ public class LogAndCacheTests
         MemoryCache.SetValue("key", 1);
 
         Assert.Equal(
-            new LogEntry(LogChannel.Plain, "[MemoryCache::SetValue] key key already exists, old value => True the value will be reset with newValue => True"),
+            new LogEntry(
+                LogChannel.Plain,
+                "[MemoryCache::SetValue] key key already exists, old value => True the value will be reset with newValue => True"),
             Assert.Single(app.Log));
         MemoryCache.RemoveKey("key");
         Assert.Equal(
             (false, 1, 0.5f, "text"),
-            (MemoryCache.GetValue("key", false), MemoryCache.GetValue("key", 0), MemoryCache.GetValue("key", 0.5f), MemoryCache.GetValue("key", "")));
+            (MemoryCache.GetValue("key", false), MemoryCache.GetValue("key", 0),
+                MemoryCache.GetValue("key", 0.5f), MemoryCache.GetValue("key", "")));
         Assert.Equal((true, false), (MemoryCache.HasKey("key"), MemoryCache.HasKey("KEY")));
     });
 }

@@ -34,7 +34,8 @@ public class LookUpTests
         app.StartBare();
         var before = VolumeManager.Instance.Stack;
         var game = new System.Reflection.Emit.PersistedAssemblyBuilder(new("Effects"), typeof(object).Assembly);
-        game.DefineDynamicModule("Effects").DefineType("Bloom", System.Reflection.TypeAttributes.Public, typeof(VolumeComponent)).CreateType();
+        game.DefineDynamicModule("Effects")
+            .DefineType("Bloom", System.Reflection.TypeAttributes.Public, typeof(VolumeComponent)).CreateType();
         using var image = new MemoryStream();
         game.Save(image);
         HotUpdateRuntime.LoadAssembly(image.ToArray());

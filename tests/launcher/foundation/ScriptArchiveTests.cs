@@ -7,7 +7,8 @@ namespace Tests.Foundation;
 
 public class ScriptArchiveTests
 {
-    private static readonly byte[] Long = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 3000).Select(line => $"print({line % 97})\n")));
+    private static readonly byte[] Long =
+        Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 3000).Select(line => $"print({line % 97})\n")));
 
     [Fact]
     public void The_scrambler_works_with_the_key_text_of_a_name() => Isolated.Run(app =>
@@ -122,7 +123,8 @@ public class ScriptArchiveTests
 
     private static byte[] Xz(string operation, string file)
     {
-        using var xz = Process.Start(new ProcessStartInfo("xz", [operation, "--format=lzma", "--stdout", file]) { RedirectStandardOutput = true })!;
+        var start = new ProcessStartInfo("xz", [operation, "--format=lzma", "--stdout", file]) { RedirectStandardOutput = true };
+        using var xz = Process.Start(start)!;
         using var output = new MemoryStream();
         xz.StandardOutput.BaseStream.CopyTo(output);
         xz.WaitForExit();

@@ -7,15 +7,18 @@ namespace Tests.HotUpdating;
 public class AppConfigTests
 {
     [Theory]
-    [InlineData(1, false, "pre", "https://pre.example.com/ https://config.example.com/ http://127.0.0.1:8080/ https://config-cdn.example.com/")]
+    [InlineData(1, false, "pre",
+        "https://pre.example.com/ https://config.example.com/ http://127.0.0.1:8080/ https://config-cdn.example.com/")]
     [InlineData(1, false, null, "https://config.example.com/ http://127.0.0.1:8080/ https://config-cdn.example.com/")]
     [InlineData(1, true, "hwqvn1", "https://hwqvn1.example.net/ http://127.0.0.1:8080/ https://config-cdn.example.net/")]
     [InlineData(2, true, "pre", "https://config.pre.example.com/ http://127.0.0.1:8080/")]
     [InlineData(9, true, "pre", "https://localhost:8443/ http://127.0.0.1:8080/")]
-    public void The_servers_follow_the_server_type_and_the_edition(int serverType, bool overseas, string? prefix, string expected) => Isolated.Run(app =>
+    public void The_servers_follow_the_server_type_and_the_edition(
+        int serverType, bool overseas, string? prefix, string expected) => Isolated.Run(app =>
     {
         app.Channel!["serverType"] = serverType;
-        app.Settings["androidHost"] = new JsonObject { ["platInfo"] = prefix is null ? new JsonObject() : new JsonObject { ["plat_pre"] = prefix } };
+        var platInfo = prefix is null ? new JsonObject() : new JsonObject { ["plat_pre"] = prefix };
+        app.Settings["androidHost"] = new JsonObject { ["platInfo"] = platInfo };
         app.StartBare();
         Builtin.Instance.IsHaiWaiChannel = overseas;
 
@@ -36,11 +39,14 @@ public class AppConfigTests
         Assert.Equal("x", (string?)Request(app).Config!["login_server_path"]![0]);
         Request(app);
 
-        var schemes = app.Log.Where(entry => entry.Text.StartsWith("[Config]: Requesting", StringComparison.Ordinal)).Select(entry => entry.Text.Contains("https:"));
+        var schemes = app.Log
+            .Where(entry => entry.Text.StartsWith("[Config]: Requesting", StringComparison.Ordinal))
+            .Select(entry => entry.Text.Contains("https:"));
         Assert.Equal([true, false, true, false, true], schemes);
         Assert.Equal("/ConfigServer/AppConfig?channel=a%20b%26c&platform=3&conf_ver=0", app.Server.Requests.First());
         Assert.EndsWith("&conf_ver=a%26b%3Dc%20%231", app.Server.Requests.Last());
-        Assert.Equal((answer, "here", ""), (MemoryCache.GetValue("app_config_json", ""), Preferences.GetString("app_config_ip"), Preferences.GetString("success_config_url")));
+        Assert.Equal(answer, MemoryCache.GetValue("app_config_json", ""));
+        Assert.Equal(("here", ""), (Preferences.GetString("app_config_ip"), Preferences.GetString("success_config_url")));
 
         AppConfigService.SetConfigVersion(new string('9', 100_000));
         Request(app);
@@ -51,7 +57,8 @@ public class AppConfigTests
     public void Invalid_answers_are_asked_again_three_times_until_a_valid_one_resets_the_count() => Isolated.Run(app =>
     {
         var invalid = Replies.Text("""{ "invalid": false }""");
-        app.Server[GameServer.ConfigPath] = Replies.InTurn(invalid, Replies.Text("null"), invalid, invalid, invalid, Replies.Text("{}"), invalid);
+        app.Server[GameServer.ConfigPath] =
+            Replies.InTurn(invalid, Replies.Text("null"), invalid, invalid, invalid, Replies.Text("{}"), invalid);
         app.StartBare();
 
         var outcomes = Enumerable.Range(0, 4).Select(_ => (Request(app).Error, app.Server.Requests.Count)).ToList();
@@ -86,7 +93,8 @@ public class AppConfigTests
         app.Settings["versionCode"] = 105;
         app.Settings["iosHost"] = new JsonObject { ["shortVersion"] = "1.2.3", ["buildVersion"] = "45" };
         app.StartBare(platform);
-        var config = Json.ParseObject($$"""{ "dll": { "url": "kept", "ver": 1 }, "preview": { {{marks}} "dll": { "ver": 2 }, "preview": { "x": 1 } } }""");
+        var config = Json.ParseObject(
+            $$"""{ "dll": { "url": "kept", "ver": 1 }, "preview": { {{marks}} "dll": { "ver": 2 }, "preview": { "x": 1 } } }""");
 
         AppConfigService.HandleRedirectInfo(config);
 

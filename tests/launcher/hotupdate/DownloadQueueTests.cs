@@ -9,7 +9,9 @@ public class DownloadQueueTests
     {
         app.Server.Fallback = Replies.Stalled(new byte[10], 5);
         app.StartBare();
-        var tasks = Enumerable.Range(0, 5).Select(i => new DownloadTask { url = app.Server.Url($"/{i}"), localPath = $"{app.Folder}/out/{i}" }).ToList();
+        var tasks = Enumerable.Range(0, 5)
+            .Select(i => new DownloadTask { url = app.Server.Url($"/{i}"), localPath = $"{app.Folder}/out/{i}" })
+            .ToList();
         var queue = new HybridDownloadManager(Builtin.Instance, 2);
         int batchEnds = 0, taskEnds = 0;
 
@@ -35,7 +37,9 @@ public class DownloadQueueTests
     {
         app.Server.Fallback = Replies.Stalled(new byte[10], 5);
         app.StartBare();
-        var tasks = Enumerable.Range(0, count).Select(i => new DownloadTask { url = app.Server.Url("/"), localPath = $"{app.Folder}/{i}" }).ToList();
+        var tasks = Enumerable.Range(0, count)
+            .Select(i => new DownloadTask { url = app.Server.Url("/"), localPath = $"{app.Folder}/{i}" })
+            .ToList();
         int batchEnds = 0;
 
         new HybridDownloadManager(Builtin.Instance, 2).StartDownload(tasks, _ => batchEnds++, _ => throw new IOException("listener"), null);

@@ -7,7 +7,8 @@ public class FormatTests
     [Fact]
     public void The_version_file_has_its_fixed_layout() => Isolated.Run(app =>
     {
-        byte[] layout = Convert.FromHexString("010002000100" + "0300" + "05412E646C6C" + "E803000000000000" + "00" + "00" + "0000" + "01" + "00");
+        byte[] layout = Convert.FromHexString(
+            "010002000100" + "0300" + "05412E646C6C" + "E803000000000000" + "00" + "00" + "0000" + "01" + "00");
         var info = new HybridUpdateInfo();
         string file = $"{app.Folder}/version";
 
@@ -43,7 +44,9 @@ public class FormatTests
     {
         byte[] file = AssemblyFile.Encrypt("The quick brown fox"u8, "12345678"u8);
         Assert.Equal("3132333435363738" + "33397f7875b120416256cc44ab5fbf2d0b156c578636be6c", Convert.ToHexStringLower(file));
-        Assert.All(Enumerable.Range(0, file.Length), position => Assert.Null(AssemblyFile.DecryptInPlace(Files.WithFlippedBit(file, position))));
+        Assert.All(
+            Enumerable.Range(0, file.Length),
+            position => Assert.Null(AssemblyFile.DecryptInPlace(Files.WithFlippedBit(file, position))));
         Assert.Null(AssemblyFile.DecryptInPlace(file[..^1]));
 
         foreach (int length in new[] { 1, 4, 5, 211, 4096 })

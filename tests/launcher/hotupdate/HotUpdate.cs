@@ -26,7 +26,7 @@ internal sealed class HotUpdate
     /// <summary>Null for a success.</summary>
     public List<string?> Completions { get; } = [];
 
-    public string[] Entries => [.. _app.Log.Select(entry => entry.Text).Where(text => text.StartsWith(TestGame.Entered, StringComparison.Ordinal))];
+    public string[] Entries => _app.Greetings();
 
     public string Sandbox => $"{_app.WritablePath}/HybridDlls";
 
@@ -43,7 +43,8 @@ internal sealed class HotUpdate
     }
 
     public void Begin(JsonNode? section = null) =>
-        HybirdUpdateHelper.CheckHybridUpdate(section ?? Server.Section, Records.Add, (success, message) => Completions.Add(success ? null : message ?? ""));
+        HybirdUpdateHelper.CheckHybridUpdate(
+            section ?? Server.Section, Records.Add, (success, message) => Completions.Add(success ? null : message ?? ""));
 
     /// <summary>Runs one update and answers its failure message.</summary>
     public string? Run(JsonNode? section = null)

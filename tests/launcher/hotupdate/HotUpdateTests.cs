@@ -155,12 +155,15 @@ public class HotUpdateTests
             app.ExpectException("listener");
         HybirdUpdateHelper.CheckHybridUpdate(
             update.Server.Section,
-            record => _ = record.status == failingStatus && record.description is not ("下载DLL文件" or "加载程序集") ? throw new IOException("listener") : 0,
+            record => _ = record.status == failingStatus && record.description is not ("下载DLL文件" or "加载程序集")
+                ? throw new IOException("listener")
+                : 0,
             (_, text) => message = text ?? "success");
 
         app.RunUntil(() => message is not null);
 
-        Assert.StartsWith(failingStatus == HybridUpdateStatus.Downloading ? "Update failed" : "Exception occurred during update check: ", message);
+        string start = failingStatus == HybridUpdateStatus.Downloading ? "Update failed" : "Exception occurred during update check: ";
+        Assert.StartsWith(start, message);
         update.RunIntoGame(1, 1);
     });
 

@@ -39,7 +39,8 @@ public class LocalStateTests
     {
         var update = new HotUpdate(app, Release(1, 1));
         var info = update.Saved;
-        info.dlls.AddRange([new DllInfo { name = "WasPackaged.dll", loadType = 0 }, new DllInfo { name = "WasDownloaded.dll", loadType = 1 }]);
+        info.dlls.Add(new DllInfo { name = "WasPackaged.dll", loadType = 0 });
+        info.dlls.Add(new DllInfo { name = "WasDownloaded.dll", loadType = 1 });
         info.SaveFile(update.VersionFile);
 
         update.RunIntoGame(1, 1);
@@ -94,7 +95,8 @@ public class LocalStateTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Without_fingerprints_a_file_of_a_withdrawn_release_does_not_pass_for_the_one_before(bool recordHasOne) => AfterRelease1(app =>
+    public void Without_fingerprints_a_file_of_a_withdrawn_release_does_not_pass_for_the_one_before(
+        bool recordHasOne) => AfterRelease1(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));
         var saved = update.Saved;
@@ -117,7 +119,8 @@ public class LocalStateTests
         {
             Release Renamed(string file, int version) =>
                 new(1, version, [Entry(version, assemblyName: assemblyName) with { Name = file }, Library(1)]);
-            var update = new HotUpdate(app, Renamed("Second.dll", 2), packaged: new Release(1, 1, [Entry(1), Library(1), Extra("Unlisted")]));
+            var packaged = new Release(1, 1, [Entry(1), Library(1), Extra("Unlisted")]);
+            var update = new HotUpdate(app, Renamed("Second.dll", 2), packaged);
 
             update.RunIntoGame(2, 1);
             Assert.Equal([LibraryName, "Unlisted.dll", "Second.dll"], update.Saved.dlls.Select(entry => entry.name));

@@ -31,12 +31,14 @@ public class NativeUpdateTests
     [InlineData("", null, 20)]
     [InlineData(""" "is_use_lebian_api": true, """, "4", 5)]
     [InlineData(""" "is_force_lebian_update_off": true, """, "4", 0)]
-    public void In_production_the_update_sdk_is_asked_first_and_heard_once(string switches, string? reply, int dialogAfter) => Isolated.Run(app =>
+    public void In_production_the_update_sdk_is_asked_first_and_heard_once(
+        string switches, string? reply, int dialogAfter) => Isolated.Run(app =>
     {
         Start(app, Platforms.Android, serverType: 1);
         var bridge = new SceneObject("AndroidBridge").AddComponent<AndroidUtil>();
         string? request = null;
-        JavaRuntime.Current.FindClass("org.cocos2dx.lua.tools.Tools").WithStatic("queryLBUpdate", "(Ljava/lang/String;)V", (string text) => { request = text; });
+        JavaRuntime.Current.FindClass("org.cocos2dx.lua.tools.Tools")
+            .WithStatic("queryLBUpdate", "(Ljava/lang/String;)V", (string text) => { request = text; });
 
         var outcomes = Decide($"{{ {switches} {TooOld} }}");
         foreach (string payload in request is null || reply is null ? [] : new[] { reply, "0" })
@@ -69,8 +71,13 @@ public class NativeUpdateTests
     {
         Start(app, Platforms.Android, serverType: 2);
         int starts = 0;
-        JavaRuntime.Current.FindClass("org.cocos2dx.lua.thirdsdk.ThirdActivity").WithStatic("initThirdSdk", "(Ljava/lang/String;)V", (string _) => { starts++; });
-        string[] configs = ["""{ "preview": { "code": 120 } }""", """{ "preview": { "code": "x" } }""", """{ "is_force_lebian_update_off": true }""", """{ "preview": { "code": 7 } }""", "{}"];
+        JavaRuntime.Current.FindClass("org.cocos2dx.lua.thirdsdk.ThirdActivity")
+            .WithStatic("initThirdSdk", "(Ljava/lang/String;)V", (string _) => { starts++; });
+        string[] configs =
+        [
+            """{ "preview": { "code": 120 } }""", """{ "preview": { "code": "x" } }""", """{ "is_force_lebian_update_off": true }""",
+            """{ "preview": { "code": 7 } }""", "{}",
+        ];
 
         Assert.Equal([0, 0, 0, 1, 2], configs.Select(config =>
         {
@@ -86,7 +93,8 @@ public class NativeUpdateTests
     [InlineData("1.a.3", 10103)]
     [InlineData("1.100", 200)]
     [InlineData("", 1)]
-    public void Dotted_versions_become_integers(string text, int value) => Assert.Equal(value, LianBianAndNativeStrongUpdate.SplitVersionToInt(text));
+    public void Dotted_versions_become_integers(string text, int value) =>
+        Assert.Equal(value, LianBianAndNativeStrongUpdate.SplitVersionToInt(text));
 
     private static void Start(TestApp app, string platform, int serverType)
     {
@@ -101,7 +109,8 @@ public class NativeUpdateTests
     private static List<string> Decide(string config)
     {
         var outcomes = new List<string>();
-        LianBianAndNativeStrongUpdate.CheckNative(Json.ParseObject(config), () => outcomes.Add("none"), (binUrl, appUrl) => outcomes.Add($"{binUrl}|{appUrl}"));
+        LianBianAndNativeStrongUpdate.CheckNative(
+            Json.ParseObject(config), () => outcomes.Add("none"), (binUrl, appUrl) => outcomes.Add($"{binUrl}|{appUrl}"));
         return outcomes;
     }
 }

@@ -31,7 +31,8 @@ public class ServerFaultTests
         string path = update.Server.PathOf(LibraryName);
         app.Server[path] = Inflict(fault, update.Server.Content(path));
 
-        Assert.Equal(message, RunToFailure(app, update, () => File.Exists($"{update.Sandbox}/{EntryName}") && app.Server.CountOf(path) > 0, fault, 30));
+        bool IsUnderWay() => File.Exists($"{update.Sandbox}/{EntryName}") && app.Server.CountOf(path) > 0;
+        Assert.Equal(message, RunToFailure(app, update, IsUnderWay, fault, 30));
         Assert.True(app.Logged(logged, LogChannel.Error));
 
         update.Server.Publish(Release(2, 2));
@@ -72,7 +73,8 @@ public class ServerFaultTests
             Assert.Equal((name, VersionFailed), (name, update.Run()));
         }
 
-        foreach (string section in new[] { "[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "kept" }""" })
+        string[] sections = ["[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "kept" }"""];
+        foreach (string section in sections)
             Assert.Equal((section, VersionFailed), (section, update.Run(JsonNode.Parse(section))));
 
         Assert.Equal("kept", HybirdUpdateHelper.BaseUrl);

@@ -181,7 +181,8 @@ public class AndroidBridgeTests
 
     private static JavaClass Start(TestApp app)
     {
-        app.StartBare(scene: """{ "objects": [ { "name": "AndroidBridge", "components": { "ScriptsBuiltin.AndroidUtil, Launcher": {} } } ] }""");
+        app.StartBare(
+            scene: """{ "objects": [ { "name": "AndroidBridge", "components": { "ScriptsBuiltin.AndroidUtil, Launcher": {} } } ] }""");
         return JavaRuntime.Current.Define(Probe);
     }
 }

@@ -126,7 +126,8 @@ public class ChannelTests
     [InlineData("android", "null", "")]
     [InlineData("android", null, "label")]
     [InlineData("android", "<html>", "label")]
-    public void The_prefix_comes_from_the_host_else_from_the_channel_file(string platform, string? answer, string expected) => Isolated.Run(app =>
+    public void The_prefix_comes_from_the_host_else_from_the_channel_file(
+        string platform, string? answer, string expected) => Isolated.Run(app =>
     {
         app.Channel!["domainConfig"]!["overseasDomain"] = "label";
         app.Settings["androidHost"]!["platInfo"] = answer;

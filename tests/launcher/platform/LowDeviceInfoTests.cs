@@ -9,7 +9,8 @@ public class LowDeviceInfoTests
     [InlineData(1, "PROD")]
     [InlineData(2, "Pre")]
     [InlineData(3, "DEV")]
-    public void A_device_is_low_when_an_entry_of_its_server_types_list_contains_its_model(int serverType, string folder) => Isolated.Run(app =>
+    public void A_device_is_low_when_an_entry_of_its_server_types_list_contains_its_model(
+        int serverType, string folder) => Isolated.Run(app =>
     {
         app.Server[$"/cdn/{folder}/ex_code/lowVideoDeviceInfo.json"] = Replies.Text(" \n[null, \"Acme A10\", \"Acme B\"]\n");
         app.StartBare();

@@ -56,5 +56,7 @@ internal static class Agreement
     }
 
     public static int? SavedConsent(this TestApp app) =>
-        $"{app.WritablePath}/preferences.json" is var file && File.Exists(file) ? (int?)Json.Parse(File.ReadAllText(file))![ConsentKey] : null;
+        $"{app.WritablePath}/preferences.json" is var file && File.Exists(file)
+            ? (int?)Json.Parse(File.ReadAllText(file))![ConsentKey]
+            : null;
 }

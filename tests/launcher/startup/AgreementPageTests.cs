@@ -65,7 +65,8 @@ public class AgreementPageTests
     [InlineData(Platforms.Windows, "RImg_Browser", true, "RImg_Browser is null")]
     [InlineData(Platforms.OpenHarmony, "webview", false, "OpenHarmonyWebview component is null")]
     [InlineData(Platforms.Android, "webview", true, null)]
-    public void Without_a_web_view_the_packaged_texts_are_shown(string platform, string node, bool withoutNode, string? error) => Isolated.Run(app =>
+    public void Without_a_web_view_the_packaged_texts_are_shown(
+        string platform, string node, bool withoutNode, string? error) => Isolated.Run(app =>
     {
         GoOnline(app);
         app.Start(platform);
@@ -134,7 +135,8 @@ public class AgreementPageTests
         var size = app.Get<LayoutRect>(Area + "/webview").Size;
 
         // The last two change the height alone, which the scale follows only on a wide screen.
-        foreach (var (width, height, scale) in new[] { (1500, 750, 1), (2400, 1080, 1.44f), (1200, 900, 0.8f), (1200, 700, 0.8f), (1200, 450, 0.6f) })
+        var screens = new[] { (1500, 750, 1), (2400, 1080, 1.44f), (1200, 900, 0.8f), (1200, 700, 0.8f), (1200, 450, 0.6f) };
+        foreach (var (width, height, scale) in screens)
         {
             app.Host.Screen.SetResolution(width, height, false);
             app.RunFor(0.2);

@@ -22,7 +22,8 @@ public class ConsentTests
             app.UseChannel(channel);
             (app.Channel!["soVersionNum"], app.Channel["vnEighteenPlus"]) = (100, adult);
             app.Settings["androidHost"]!["rkChannel"] = "yes";
-            Files.Put($"{app.WritablePath}/preferences.json", $$"""{ "{{ConsentKey}}": {{consent}}, "last_save_so_version": {{savedVersion}} }""");
+            string preferences = $$"""{ "{{ConsentKey}}": {{consent}}, "last_save_so_version": {{savedVersion}} }""";
+            Files.Put($"{app.WritablePath}/preferences.json", preferences);
             app.Start();
 
             Assert.Equal(asked, app.IsAsked());

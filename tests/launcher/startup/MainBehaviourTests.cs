@@ -37,7 +37,8 @@ public class MainBehaviourTests
         app.Settings["editor"] = editor;
         app.StartBare(scene: """
             { "objects": [ { "name": "Application", "components": { "ScriptsBuiltin.Builtin, Launcher": {
-              "enableHybird": false, "enableAbMode": false, "enableDevelopBuild": true, "versionNumber": "3.1", "downLoadType": "Service" } } } ] }
+              "enableHybird": false, "enableAbMode": false, "enableDevelopBuild": true,
+              "versionNumber": "3.1", "downLoadType": "Service" } } } ] }
             """);
 
         var main = Builtin.Instance;
@@ -87,7 +88,8 @@ public class MainBehaviourTests
     [Theory]
     [InlineData("x-hwqvngate", true, "EN")]
     [InlineData("HWQVNgate", false, "SC")]
-    public void The_edition_decides_the_language_and_that_the_publication_texts(string prefix, bool overseas, string language) => Isolated.Run(app =>
+    public void The_edition_decides_the_language_and_that_the_publication_texts(
+        string prefix, bool overseas, string language) => Isolated.Run(app =>
     {
         app.UseChannel("qvn00010");
         app.UsePlatInfo(Json.Parse($$"""{ "plat_pre": "{{prefix}}" }"""));

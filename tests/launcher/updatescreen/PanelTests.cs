@@ -41,14 +41,17 @@ public class PanelTests
     public void The_configuration_sets_the_notices(string platform, bool hide, bool shown) => Isolated.Run(app =>
     {
         var road = new Road(app);
-        (road.Server.Config["app_publish_info"], road.Server.Config["app_hide_advise"], road.Server.Config["b_new_loader_closed"]) = ("Published", hide, "7");
+        road.Server.Config["app_publish_info"] = "Published";
+        road.Server.Config["app_hide_advise"] = hide;
+        road.Server.Config["b_new_loader_closed"] = "7";
         road.StartAndAnswer(platform);
         road.ReachGame();
 
         Assert.Equal((shown, 7), (app.IsShown(Healthy), Preferences.GetInt("b_new_loader_closed")));
         Assert.Equal(platform == Platforms.OpenHarmony ? road.TextAt(Healthy) + "\nPublished" : "Published", road.TextAt(Publication));
         var rect = app.Get<LayoutRect>(Publication);
-        Assert.Equal(platform == Platforms.OpenHarmony, (rect.OffsetMin.X, rect.OffsetMax.X, rect.AnchoredPosition.Y, rect.Size.Y) == (100, -300, -4, 80));
+        var placement = (rect.OffsetMin.X, rect.OffsetMax.X, rect.AnchoredPosition.Y, rect.Size.Y);
+        Assert.Equal(platform == Platforms.OpenHarmony, placement == (100, -300, -4, 80));
     });
 
     [Theory]
@@ -110,7 +113,9 @@ public class PanelTests
         Files.Put($"{app.WritablePath}/preferences.json", """{ "Clear_Cache_Repair": 1 }""");
 
         // A folder that is nested past the system's longest path cannot be listed, whoever runs the test.
-        string name = new('d', 250), deep = Directory.CreateDirectory($"{app.WritablePath}/ResCache").FullName, outer = $"{app.Folder}/outer";
+        string name = new('d', 250);
+        string deep = Directory.CreateDirectory($"{app.WritablePath}/ResCache").FullName;
+        string outer = $"{app.Folder}/outer";
         for (int depth = 0; depth < 20; depth++)
         {
             Directory.Move(deep, $"{Directory.CreateDirectory(outer).FullName}/{name}");

@@ -132,7 +132,8 @@ public class VideoPlaybackTests
     [InlineData(false, 0.5)]
     [InlineData(true, 0)]
     [InlineData(true, 0.5)]
-    public void A_screen_that_is_shut_down_while_it_waits_leaves_the_player_to_the_next(bool enginePlayer, double wait) => Isolated.Run(app =>
+    public void A_screen_that_is_shut_down_while_it_waits_leaves_the_player_to_the_next(
+        bool enginePlayer, double wait) => Isolated.Run(app =>
     {
         var stage = VideoStage.Start(app, enginePlayer);
         app.Video.OnOpen = video => video.IsLoaded = false;
@@ -196,7 +197,8 @@ public class VideoPlaybackTests
         {
             app.Frame(0);
             var components = Scene.Roots.SelectMany(root => root.GetComponentsInChildren<Component>()).ToList();
-            return (components.Count, components.Sum(component => component.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+            return (components.Count, components.Sum(component => component.GetType()
+                .GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
                 .Sum(field => (field.GetValue(component) as Delegate)?.GetInvocationList().Length ?? 0)));
         }
 

@@ -17,7 +17,8 @@ public class VideoReleaseTests
             Before = stage => stage.UsePanel(VideoStage.Container.Replace("loading_bg", "other")),
         },
         ["package: no container"] = new(0, Shown.Nothing) { Before = stage => stage.UsePanel("") },
-        ["package: no template"] = new(0, Shown.Fallback, "找不到 MediaPlayer.prefab") { Before = stage => stage.UseTemplate("MediaPlayer", "") },
+        ["package: no template"] =
+            new(0, Shown.Fallback, "找不到 MediaPlayer.prefab") { Before = stage => stage.UseTemplate("MediaPlayer", "") },
         ["package: no component"] = new(0, Shown.Fallback) { Before = stage => stage.UseTemplate("MediaPlayer", """{ "name": "a" }""") },
         ["package: gone before the open"] = new(0.1, Shown.Fallback) { After = stage => stage.MediaPlayer.Destroy() },
         ["package: open refused"] = new(0.1, Shown.Fallback, "下载视频背景失败：", Enabled: false) { Before = RemovePackagedVideo },
@@ -25,7 +26,8 @@ public class VideoReleaseTests
         {
             OnOpen = _ => throw new IOException("broken"),
         },
-        ["package: error during the open"] = new(0.1, Shown.Fallback, "OnMediaError", Enabled: false) { OnOpen = video => video.Error = "bad" },
+        ["package: error during the open"] =
+            new(0.1, Shown.Fallback, "OnMediaError", Enabled: false) { OnOpen = video => video.Error = "bad" },
         ["package: crash mark"] = new(0.1, Shown.Fallback, Enabled: false) { Before = _ => MemoryCache.SetValue(CrashMark, true) },
         ["package: watchdog"] = new(2.6, Shown.Fallback)
         {
@@ -35,7 +37,8 @@ public class VideoReleaseTests
         },
         ["package: never loads"] = new(2.6, Shown.Fallback, TimedOut) { OnOpen = video => video.IsLoaded = false },
         ["package: loads too late"] = new(2.6, Shown.Fallback, TimedOut) { OnOpen = video => video.IsLoaded = false, Later = Load },
-        ["package: error while loading"] = new(1, Shown.Fallback, "OnMediaError") { OnOpen = video => video.IsLoaded = false, After = BreakSoon },
+        ["package: error while loading"] =
+            new(1, Shown.Fallback, "OnMediaError") { OnOpen = video => video.IsLoaded = false, After = BreakSoon },
         ["package: error while playing"] = new(0.1, Shown.Fallback, "OnMediaError") { Later = Break },
         ["package: started without a frame"] = new(0.1, Shown.Fallback) { OnOpen = video => video.FrameLimit = 0 },
         ["package: one frame only"] = new(0.1, Shown.Fallback, "首帧未通过连续帧确认，保持显示 loading_bg") { OnOpen = video => video.FrameLimit = 1 },
@@ -55,7 +58,8 @@ public class VideoReleaseTests
             OnOpen = video => video.FrameLimit = 1,
         },
         ["engine: plays"] = new(0, Shown.Video, Enabled: true),
-        ["engine: no template"] = new(0, Shown.Fallback, "找不到 VideoPlayer.prefab") { Before = stage => stage.UseTemplate("VideoPlayer", "") },
+        ["engine: no template"] =
+            new(0, Shown.Fallback, "找不到 VideoPlayer.prefab") { Before = stage => stage.UseTemplate("VideoPlayer", "") },
         ["engine: no component"] = new(0, Shown.Fallback) { Before = stage => stage.UseTemplate("VideoPlayer", """{ "name": "a" }""") },
         ["engine: no video"] = new(0, Shown.Fallback, "VideoPlayer error: Cannot open", Enabled: false) { Before = RemovePackagedVideo },
         ["engine: prepared without a frame"] = new(0, Shown.Fallback, Enabled: true) { OnOpen = video => video.FrameLimit = 0 },

@@ -22,7 +22,8 @@ public class AspectRatioTests
     [InlineData(WMSZ_TOP, 1000, 1200, 100, 170, 2260, 1250)] // the width that follows is not limited
     [InlineData(WMSZ_BOTTOM, 1000, 100, 100, 50, 474, 237)]
     [InlineData(9, 3000, 100, 100, 50, 3100, 150)]
-    public void A_dragged_edge_is_corrected(int edge, int width, int height, int left, int top, int right, int bottom) => Isolated.Run(app =>
+    public void A_dragged_edge_is_corrected(
+        int edge, int width, int height, int left, int top, int right, int bottom) => Isolated.Run(app =>
     {
         app.StartShell();
         var sizes = RecordSizes();
@@ -109,7 +110,10 @@ public class AspectRatioTests
         Send(WM_SYSCOMMAND, SC_MAXIMIZE | 2);
 
         (Key Key, int Code, bool Arrives)[] releases =
-            [(Key.Left, VK_LEFT, false), (Key.Right, VK_RIGHT, false), (Key.Down, VK_DOWN, true), (Key.Up, VK_UP, true), (Key.Up, VK_UP, false)];
+        [
+            (Key.Left, VK_LEFT, false), (Key.Right, VK_RIGHT, false), (Key.Down, VK_DOWN, true),
+            (Key.Up, VK_UP, true), (Key.Up, VK_UP, false),
+        ];
         foreach (var (key, code, arrives) in releases)
         {
             Send(WM_KEYDOWN, code);

@@ -15,7 +15,8 @@ public class QuitTests
     [InlineData("Game", "CloseWindow", false, "intercepted")]
     [InlineData("Game", "RestartApp", false, "delayed")]
     [InlineData("Game", "ApplicationExitHandler", false, "at once")]
-    public void A_quit_request_ends_by_scene_and_state(string scene, string request, bool quitStarted, string outcome) => Isolated.Run(app =>
+    public void A_quit_request_ends_by_scene_and_state(
+        string scene, string request, bool quitStarted, string outcome) => Isolated.Run(app =>
     {
         app.StartShell(scene);
         int interceptions = 0;
