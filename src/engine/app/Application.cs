@@ -8,9 +8,6 @@ public static class Application
     /// <summary>Asked at every quit request; one false answer refuses it.</summary>
     public static event Func<bool>? WantsToQuit;
 
-    /// <summary>Raised once when the loop ends in an orderly quit, while the scene still stands.</summary>
-    public static event Action? Quitting;
-
     public static IHost Host { get; private set; } = null!;
 
     public static Install Install { get; private set; } = null!;
@@ -72,11 +69,5 @@ public static class Application
         WritableDataPath = Path.GetFullPath(writableDataPath).Replace('\\', '/');
         if (!string.IsNullOrEmpty(_settings.TrustedRoot))
             Web.HttpTransport.Trust(Path.Combine(install.DataPath, _settings.TrustedRoot));
-    }
-
-    internal static void AnnounceQuit()
-    {
-        foreach (var listener in Delegate.EnumerateInvocationList(Quitting))
-            Log.Guard(listener);
     }
 }

@@ -40,8 +40,6 @@ public static class Loop
         if (Application.WasKilled)
             return;
 
-        Scene.ForEachRunning(behaviour => behaviour.OnQuit());
-        Application.AnnounceQuit();
         Scene.DestroyEverything();
         Preferences.Save();
     }

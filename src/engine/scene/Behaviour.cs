@@ -18,10 +18,6 @@ public abstract class Behaviour : Component
     {
     }
 
-    public virtual void OnQuit()
-    {
-    }
-
     internal override void Create()
     {
         Scene.Enlist(this);

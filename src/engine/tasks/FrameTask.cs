@@ -22,8 +22,6 @@ public sealed class FrameTask
 
     public bool IsDone { get; private set; }
 
-    internal static int RunningCount => Running.Count(task => !task.IsDone);
-
     /// <summary>
     /// Wraps a routine so that an exception in it, or in anything it nests, ends it and goes to <paramref name="onError"/>.
     /// </summary>
