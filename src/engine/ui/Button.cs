@@ -18,6 +18,9 @@ public sealed class Button : Component
     /// <summary>May be called from a listener; the click that is under way still reaches those it started with.</summary>
     public void RemoveAllListeners() => _listeners = null;
 
+    /// <summary>Takes the place of all listeners so far.</summary>
+    public void SetOnlyListener(Action listener) => _listeners = listener;
+
     internal void ShowState(bool hovered, bool pressed) =>
         TargetGraphic?.Highlight = !hovered ? 0 : pressed ? PressedHighlight : HoverHighlight;
 

@@ -41,17 +41,11 @@ public partial class Builtin
         };
     }
 
-    private static void Wire(Button? button, Action onClick)
-    {
-        button?.RemoveAllListeners();
-        button?.AddListener(onClick);
-    }
-
     private static void WireOptionalTab(Button? tab, bool isOffered, Action onClick)
     {
         tab?.SceneObject.SetActive(isOffered);
         if (isOffered)
-            Wire(tab, onClick);
+            tab?.SetOnlyListener(onClick);
     }
 
     private static void RemoveAllListeners(params Button?[] buttons)
@@ -69,12 +63,12 @@ public partial class Builtin
 
     private void SetupButtonEventHandlers(PrivacyUIElements ui, ProtocolConfiguration config)
     {
-        Wire(ui.UserButton, () => OpenDocumentTab(ui, config, USER_PROTOCOL_ID));
-        Wire(ui.PrivacyButton, () => OpenDocumentTab(ui, config, PRIVACY_PROTOCOL_ID));
+        ui.UserButton?.SetOnlyListener(() => OpenDocumentTab(ui, config, USER_PROTOCOL_ID));
+        ui.PrivacyButton?.SetOnlyListener(() => OpenDocumentTab(ui, config, PRIVACY_PROTOCOL_ID));
         WireOptionalTab(ui.ChildPrivacyButton, config.IsShowChildPrivacy, () => OpenDocumentTab(ui, config, CHILD_PROTOCOL_ID));
         WireOptionalTab(ui.ThirdPartyProtocolButton, !IsHaiWaiChannel && !IsRkChannel, () => OpenThirdPartyTab(ui, config));
-        Wire(ui.AgreeButton, () => Agree(ui));
-        Wire(ui.RefuseButton, () => Refuse(ui));
+        ui.AgreeButton?.SetOnlyListener(() => Agree(ui));
+        ui.RefuseButton?.SetOnlyListener(() => Refuse(ui));
     }
 
     /// <summary>Without a web view the packaged text is shown, so that nobody is asked to agree to a blank panel.</summary>
@@ -105,8 +99,8 @@ public partial class Builtin
 
     private void TearDownPanel(PrivacyUIElements ui)
     {
-        RemoveAllListeners(
-            ui.UserButton, ui.PrivacyButton, ui.ChildPrivacyButton, ui.AgreeButton, ui.ThirdPartyProtocolButton, ui.RefuseButton);
+        RemoveAllListeners(ui.UserButton, ui.PrivacyButton, ui.ChildPrivacyButton, ui.ThirdPartyProtocolButton);
+        RemoveAllListeners(ui.AgreeButton, ui.RefuseButton);
         CleanAllTempObj();
     }
 }

@@ -39,8 +39,8 @@ public partial class UpdateLuaAdapter
         if (!string.IsNullOrEmpty(cancelText))
             _networkTipsCancelText?.Content = cancelText;
 
-        SetOnlyListener(_networkRetry, () => ClosePrompt(onOk));
-        SetOnlyListener(_networkCancel, () => ClosePrompt(onCancel));
+        _networkRetry?.SetOnlyListener(() => ClosePrompt(onOk));
+        _networkCancel?.SetOnlyListener(() => ClosePrompt(onCancel));
     }
 
     /// <summary>Without its dialog a message would be lost, so it goes to the log.</summary>
@@ -49,12 +49,6 @@ public partial class UpdateLuaAdapter
         if (!dialog.IsAlive())
             LogBuiltin.Error($"{Tag}There is no dialog to show this in: {message}");
         return dialog.IsAlive();
-    }
-
-    private static void SetOnlyListener(Button? button, Action listener)
-    {
-        button?.RemoveAllListeners();
-        button?.AddListener(listener);
     }
 
     private static void StartNativeUpdate(string binUrl, string appUrl)
@@ -122,6 +116,6 @@ public partial class UpdateLuaAdapter
         FindComponent<Text>(_applicationUpdate, "layout/txt_title_update")?.Content = TextOf("BUILTIN_STRONG_UPDATE_TITLE");
         FindComponent<Text>(_applicationUpdate, MessagePath)?.Content = message;
         FindComponent<Text>(_applicationUpdate, ConfirmLabelPath)?.Content = TextOf("BUILTIN_STRONG_UPDATE_BIN_TIP");
-        SetOnlyListener(_applicationUpdateBtn, () => StartNativeUpdate(binUrl, appUrl));
+        _applicationUpdateBtn?.SetOnlyListener(() => StartNativeUpdate(binUrl, appUrl));
     }
 }
