@@ -26,6 +26,13 @@ public static class Preferences
 
     public static void SetString(string key, string value) => Set(key, value);
 
+    /// <summary>Sets a value that must reach the disk at once.</summary>
+    public static void SetAndSave(string key, int value)
+    {
+        SetInt(key, value);
+        Save();
+    }
+
     /// <summary>Never throws: on a full disk the values stay in memory, and the next save tries again.</summary>
     public static void Save()
     {
@@ -56,8 +63,7 @@ public static class Preferences
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Write(LogChannel.Warning, $"{_file} is damaged and is set aside: {error.Message}");
-            Log.Guard(() => File.Move(_file, _file + ".damaged", overwrite: true));
+            DamagedFile.SetAside(_file, error);
         }
     }
 

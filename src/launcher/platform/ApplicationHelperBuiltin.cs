@@ -24,8 +24,7 @@ public static partial class ApplicationHelperBuiltin
             return s_channelConfig;
 
         var config = s_channelConfig = ReadChannelConfig();
-        Preferences.SetInt(PreferenceKeys.ServerType, config.serverType);
-        Preferences.Save();
+        Preferences.SetAndSave(PreferenceKeys.ServerType, config.serverType);
         config.vnEighteenPlus |= IsEighteenPlusChannel(config);
         return config;
     }

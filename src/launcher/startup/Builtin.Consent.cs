@@ -40,8 +40,7 @@ public partial class Builtin
         if (channel == ReconfirmingChannel && !_isVersionConfirmed
             && config.soVersionNum > Preferences.GetInt(PreferenceKeys.LastSaveSoVersion))
         {
-            Preferences.SetInt(PreferenceKeys.AgreementConfirm, 0);
-            Preferences.Save();
+            Preferences.SetAndSave(PreferenceKeys.AgreementConfirm, 0);
             return false;
         }
 

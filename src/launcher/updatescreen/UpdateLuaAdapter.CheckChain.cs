@@ -63,14 +63,14 @@ public partial class UpdateLuaAdapter
         SetPublishInfoText(config.TextOf("app_publish_info"));
         if (!IsOpenHarmony)
             SetHealthyText(config.BoolOf("app_hide_advise"));
-        SavePreference(PreferenceKeys.NewLoaderClosed, config.IntOf("b_new_loader_closed"));
+        Preferences.SetAndSave(PreferenceKeys.NewLoaderClosed, config.IntOf("b_new_loader_closed"));
 
         LianBianAndNativeStrongUpdate.CheckLianBian(config);
         LianBianAndNativeStrongUpdate.CheckNative(config, NoStrongUpdate, ShowNativeUpdate);
 
         void NoStrongUpdate()
         {
-            SavePreference(PreferenceKeys.LastSaveSoVersion, ApplicationHelperBuiltin.GetAppVersionCode());
+            Preferences.SetAndSave(PreferenceKeys.LastSaveSoVersion, ApplicationHelperBuiltin.GetAppVersionCode());
             CheckHybridUpdate(config);
         }
     }

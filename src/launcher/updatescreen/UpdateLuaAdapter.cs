@@ -46,7 +46,7 @@ public partial class UpdateLuaAdapter
     {
         if (Preferences.GetInt(PreferenceKeys.IsCleanUp) != 1)
         {
-            SavePreference(PreferenceKeys.IsCleanUp, 1);
+            Preferences.SetAndSave(PreferenceKeys.IsCleanUp, 1);
             Maintain(() => PathUtilityBuiltin.EnsureNotExistFile($"{LoaderConfig.LocalSrcPath}/{PanelArchive}"));
         }
 
@@ -54,7 +54,7 @@ public partial class UpdateLuaAdapter
         {
             Maintain(() => DirectoryUtilsBuiltin.DeleteFolder(LoaderConfig.LocalResCachePath));
             Maintain(() => DirectoryUtilsBuiltin.DeleteFolder(LoaderConfig.LocalCachePath));
-            SavePreference(PreferenceKeys.ClearCacheRepair, 0);
+            Preferences.SetAndSave(PreferenceKeys.ClearCacheRepair, 0);
         }
     }
 
@@ -69,11 +69,5 @@ public partial class UpdateLuaAdapter
         {
             LogBuiltin.Error($"{Tag}CheckCleanRepair: {error.Message}");
         }
-    }
-
-    private static void SavePreference(string key, int value)
-    {
-        Preferences.SetInt(key, value);
-        Preferences.Save();
     }
 }

@@ -59,8 +59,7 @@ internal sealed class Keychain(string folder)
         catch (Exception error)
             when (error is CryptographicException or ArgumentException or JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Write(LogChannel.Warning, $"{_file} is damaged and is set aside: {error.Message}");
-            Log.Guard(() => File.Move(_file, _file + ".damaged", overwrite: true));
+            DamagedFile.SetAside(_file, error);
             return [];
         }
     }

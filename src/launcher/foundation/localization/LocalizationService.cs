@@ -123,8 +123,7 @@ public partial class LocalizationService
     private void SetLanguageCode(string code)
     {
         _currentLanguage = LanguageOf(code);
-        Preferences.SetInt(PreferenceKeys.LanguageId, _currentLanguage.Id);
-        Preferences.Save();
+        Preferences.SetAndSave(PreferenceKeys.LanguageId, _currentLanguage.Id);
         LogBuiltin.Info($"Language switched to: {_currentLanguage.Code}, {_currentLanguage.Id}");
     }
 
