@@ -16,12 +16,10 @@ public static class LianBianAndNativeStrongUpdate
     private const float SdkReplyLimit = 15;
     private const float DialogDelayAfterSdk = 5;
 
-    private static bool IsAndroid => ApplicationHelperBuiltin.RealPlatform() == Platforms.Android;
-
     /// <summary>Starts the LeBian update SDK on Android, unless it is switched off or this may be the preview build.</summary>
     public static void CheckLianBian(JsonObject? config)
     {
-        if (config is null || !IsAndroid)
+        if (config is null || !BuiltFor.Android)
             return;
 
         int versionCode = ApplicationHelperBuiltin.GetAppVersionCode();
@@ -77,7 +75,7 @@ public static class LianBianAndNativeStrongUpdate
 
     private static void OfferUpdate(JsonObject config, Action showDialog)
     {
-        if (ServerTypes.Cached != ServerTypes.Production || !IsAndroid || config.BoolOf(SdkOff))
+        if (ServerTypes.Cached != ServerTypes.Production || !BuiltFor.Android || config.BoolOf(SdkOff))
         {
             showDialog();
             return;

@@ -28,7 +28,7 @@ public static class AppStartInfo
     /// <summary>Whether the Android host asks for the filing part.</summary>
     public static bool GetAndroidCallBack()
     {
-        if (Application.Platform != Platforms.Android)
+        if (!BuiltFor.Android)
             return false;
 
         try

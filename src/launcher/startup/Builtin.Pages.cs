@@ -16,7 +16,7 @@ public partial class Builtin
     private Component? _webViewComp;
     private string _localPlatPre = "";
 
-    private static bool UsesDesktopBrowser => Application.IsEditor || ApplicationHelperBuiltin.RealPlatform() == Platforms.Windows;
+    private static bool UsesDesktopBrowser => Application.IsEditor || BuiltFor.Windows;
 
     private static SystemLanguage NoticeLanguage => LocalizationService.Instance.GetCurrentLanguage() switch
     {
@@ -53,7 +53,7 @@ public partial class Builtin
             return true;
 
         bool isHw = IsOverseasPrefix(GetPlatformPrefix());
-        string gameName = isHw || ApplicationHelperBuiltin.RealPlatform() == Platforms.Windows ? GameTitle : Application.ProductName;
+        string gameName = isHw || BuiltFor.Windows ? GameTitle : Application.ProductName;
         string query = $"?channel={Uri.EscapeDataString(channel)}&gName={Uri.EscapeDataString(gameName)}";
         return ShowPrivacyWebViewByUrl($"https://{GetPrivacyWebViewUrl(isHw)}/template/h/{protocolType}{query}", bgAgree);
     }
@@ -71,7 +71,7 @@ public partial class Builtin
             return ShowWindowsWebView(bgAgree, url);
         if (bgAgree.Find("webview")?.SceneObject is not { } webView)
             return false;
-        if (ApplicationHelperBuiltin.RealPlatform() == Platforms.OpenHarmony)
+        if (BuiltFor.OpenHarmony)
             return ShowHarmonyWebView(webView, url);
 
         ShowMobileWebView(webView, url);
@@ -108,7 +108,7 @@ public partial class Builtin
         if (!_webViewComp.IsAlive() || UsesDesktopBrowser)
             return;
 
-        if (ApplicationHelperBuiltin.RealPlatform() == Platforms.OpenHarmony)
+        if (BuiltFor.OpenHarmony)
             InvokeMethod(_webViewComp, "SetVisibility", false);
         else
             HideMobileWebView();

@@ -55,7 +55,7 @@ public partial class Builtin
         if (UI.FindComponent<Image>(splash.Node, "splash_1") is { } overlay)
         {
             bool isSiblingApp = channel.StartsWith("rk_", StringComparison.Ordinal)
-                && ApplicationHelperBuiltin.RealPlatform() == Platforms.Android
+                && BuiltFor.Android
                 && AndroidHost.IsRkChannel();
             _isRkChannel |= isSiblingApp;
             SetVisible(overlay, !isSiblingApp && !_ignoreChannelList.Contains(channel));
@@ -73,7 +73,7 @@ public partial class Builtin
     /// <summary>The order matters: the language depends on the edition and the file, and the publication texts on the language.</summary>
     private IEnumerator SetAppStartInfo()
     {
-        if (ApplicationHelperBuiltin.RealPlatform() == Platforms.OpenHarmony)
+        if (BuiltFor.OpenHarmony)
         {
             RememberFirstSize(CacheKeys.LastWinSizeWidth, Application.Screen.Width);
             RememberFirstSize(CacheKeys.LastWinSizeHeight, Application.Screen.Height);

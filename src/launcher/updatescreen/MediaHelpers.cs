@@ -8,14 +8,14 @@ public static class MediaHelpers
     /// <summary>On Windows, gives the player the output that it needs to be heard through the engine's audio system.</summary>
     public static void GlobalFixMediaAudio(MediaPlayer? player)
     {
-        if (player.IsAlive() && Application.Platform == Platforms.Windows && player.GetComponent<MediaAudioOutput>() is null)
+        if (player.IsAlive() && BuiltFor.Windows && player.GetComponent<MediaAudioOutput>() is null)
             player.SceneObject.AddComponent<MediaAudioOutput>().Player = player;
     }
 
     /// <summary>Windows 7 and 8, and a system that does not say what it is, get the older video interface and the engine's audio.</summary>
     internal static void ChooseWindowsDecoder(MediaPlayer player)
     {
-        if (Application.Platform != Platforms.Windows)
+        if (!BuiltFor.Windows)
             return;
 
         string system = Application.Device.OperatingSystem;

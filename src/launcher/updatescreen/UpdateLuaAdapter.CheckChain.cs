@@ -61,7 +61,7 @@ public partial class UpdateLuaAdapter
     private void ApplyConfig(JsonObject config)
     {
         SetPublishInfoText(config.TextOf("app_publish_info"));
-        if (!IsOpenHarmony)
+        if (!BuiltFor.OpenHarmony)
             SetHealthyText(config.BoolOf("app_hide_advise"));
         Preferences.SetAndSave(PreferenceKeys.NewLoaderClosed, config.IntOf("b_new_loader_closed"));
 

@@ -53,12 +53,12 @@ public partial class UpdateLuaAdapter
 
     private static void StartNativeUpdate(string binUrl, string appUrl)
     {
-        if (ApplicationHelperBuiltin.RealPlatform() != Platforms.Windows)
+        if (!BuiltFor.Windows)
             Application.OpenUrl(appUrl);
         else if (!WindowsUtils.RunUpdateExe(binUrl))
             return;
 
-        if (IsOpenHarmony)
+        if (BuiltFor.OpenHarmony)
             Builtin.After(OpenHarmonyQuitDelay, ApplicationHelperBuiltin.Quit);
         else
             ApplicationHelperBuiltin.Quit();

@@ -40,7 +40,7 @@ public partial class UpdateLuaAdapter
     /// <summary>The system font of iOS lacks some Chinese characters.</summary>
     private void FixHanziMissing()
     {
-        if (ApplicationHelperBuiltin.RealPlatform() != Platforms.IOS)
+        if (!BuiltFor.IOS)
             return;
 
         if (AssetLoaderBuiltin.LoadFontFromBundle(FontArchive, "OPPOSans-B.ttf") is { } font)

@@ -81,7 +81,7 @@ public partial class UpdateLuaAdapter
             AppStartInfo.AddOpenUrl(_channelId, _txtPublishInfo.Node);
         }
 
-        if (IsOpenHarmony)
+        if (BuiltFor.OpenHarmony)
             AdjustHealthyForOpenHarmony();
     }
 
@@ -98,8 +98,8 @@ public partial class UpdateLuaAdapter
     private void SetPublishInfoText(string? text)
     {
         if (!string.IsNullOrEmpty(text))
-            _txtPublishInfo?.Content = IsOpenHarmony ? $"{_txtHealthy?.Content}\n{text}" : text;
-        if (IsOpenHarmony)
+            _txtPublishInfo?.Content = BuiltFor.OpenHarmony ? $"{_txtHealthy?.Content}\n{text}" : text;
+        if (BuiltFor.OpenHarmony)
             PlaceForOpenHarmony(_txtPublishInfo, y: -4, height: 80);
     }
 

@@ -29,7 +29,7 @@ public partial class UpdateLuaAdapter
     /// <summary>While an iOS player is logged in, what follows the splash is the game's business.</summary>
     private static bool GameContinuesByItself()
     {
-        if (ApplicationHelperBuiltin.RealPlatform() != Platforms.IOS)
+        if (!BuiltFor.IOS)
             return false;
 
         int loggedIn = MemoryCache.GetValue(CacheKeys.IosEnterLoginNotLogout, 0);

@@ -22,7 +22,7 @@ public partial class UpdateLuaAdapter
     private VideoDisplay? _videoDisplay;
     private bool _hasContinuedStartupFlow;
 
-    private static bool IsUseVideoPlayer => LowDeviceInfo.IsLowDevice() || IsOpenHarmony;
+    private static bool IsUseVideoPlayer => LowDeviceInfo.IsLowDevice() || BuiltFor.OpenHarmony;
 
     /// <summary>A screen that has been shut down waits for nothing: the players belong to the next one.</summary>
     private bool IsFlowWaiting => !_hasContinuedStartupFlow && !_isShutDown;

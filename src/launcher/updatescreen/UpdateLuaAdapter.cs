@@ -17,8 +17,6 @@ public partial class UpdateLuaAdapter
     private Action? _onReady;
     private bool _isShutDown;
 
-    private static bool IsOpenHarmony => ApplicationHelperBuiltin.RealPlatform() == Platforms.OpenHarmony;
-
     public void Launch()
     {
         MemoryCache.SetValue(CacheKeys.LuaObservesAppPause, false);

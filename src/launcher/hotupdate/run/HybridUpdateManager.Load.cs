@@ -8,11 +8,9 @@ public partial class HybridUpdateManager
     private const string LoadTag = "【HybridUpdateManager】";
     private const float AndroidRestartDelay = 2.5f;
 
-    private static bool IsAndroid => ApplicationHelperBuiltin.RealPlatform() == Platforms.Android;
-
     private static string GetRestartTips() => LocalizationService.Text(
         Builtin.Instance.IsRkChannel ? "BUILTIN_HYBRID_UPDATE_TIP1"
-        : IsAndroid ? "BUILTIN_HYBRID_UPDATE_TIP2"
+        : BuiltFor.Android ? "BUILTIN_HYBRID_UPDATE_TIP2"
         : "BUILTIN_HYBRID_UPDATE_TIP");
 
     /// <summary>The run ends here without a completion: the process is expected to end too.</summary>
@@ -21,7 +19,7 @@ public partial class HybridUpdateManager
         var builtin = Builtin.Instance;
         Action onOk = builtin.IsRkChannel ? ApplicationHelperBuiltin.Quit : builtin.RestartApp;
         builtin.ShowPrompt(GetRestartTips(), onOk, null, 1, LocalizationService.Text("BUILTIN_TIP_UI_BTN_OK"), "");
-        if (IsAndroid)
+        if (BuiltFor.Android)
             Builtin.After(AndroidRestartDelay, builtin.RestartApp);
     }
 
