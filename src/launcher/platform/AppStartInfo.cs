@@ -21,8 +21,8 @@ public static class AppStartInfo
     /// <summary>Call it once the language is chosen, and before any notice is asked for.</summary>
     public static void Initialize()
     {
-        AppPublishInfo[DefaultRow] = LocalizationService.Instance.GetText("BUILTIN_PKZT_MR");
-        AppPublishInfo[FilingRow] = LocalizationService.Instance.GetText("BUILTIN_PKZT_QVN10");
+        AppPublishInfo[DefaultRow] = LocalizationService.Text("BUILTIN_PKZT_MR");
+        AppPublishInfo[FilingRow] = LocalizationService.Text("BUILTIN_PKZT_QVN10");
     }
 
     /// <summary>Whether the Android host asks for the filing part.</summary>

@@ -31,12 +31,12 @@ public partial class UpdateLuaAdapter
 
     private static string? StatusText(HybridUpdateProgress progress) => progress.status switch
     {
-        HybridUpdateStatus.CheckingVersion => TextOf("BUILTIN_CHECKING_VERSION"),
-        HybridUpdateStatus.Downloading => TextOf("BUILTIN_DOWNLOADING_DLLS"),
-        HybridUpdateStatus.Verifying => TextOf("BUILTIN_VERIFYING_FILES"),
-        HybridUpdateStatus.LoadingAssemblies => TextOf("BUILTIN_LOADING_ASSEMBLIES"),
-        HybridUpdateStatus.Completed => TextOf("BUILTIN_UPDATE_COMPLETED"),
-        HybridUpdateStatus.Failed => TextOf("BUILTIN_UPDATE_FAILED"),
+        HybridUpdateStatus.CheckingVersion => LocalizationService.Text("BUILTIN_CHECKING_VERSION"),
+        HybridUpdateStatus.Downloading => LocalizationService.Text("BUILTIN_DOWNLOADING_DLLS"),
+        HybridUpdateStatus.Verifying => LocalizationService.Text("BUILTIN_VERIFYING_FILES"),
+        HybridUpdateStatus.LoadingAssemblies => LocalizationService.Text("BUILTIN_LOADING_ASSEMBLIES"),
+        HybridUpdateStatus.Completed => LocalizationService.Text("BUILTIN_UPDATE_COMPLETED"),
+        HybridUpdateStatus.Failed => LocalizationService.Text("BUILTIN_UPDATE_FAILED"),
         _ => progress.description,
     };
 
@@ -84,7 +84,7 @@ public partial class UpdateLuaAdapter
         }
 
         _retryCount = 0;
-        ShowNetworkError($"{TextOf("BUILTIN_CONFIG_ERROR")}({err})", CheckAppConfig);
+        ShowNetworkError($"{LocalizationService.Text("BUILTIN_CONFIG_ERROR")}({err})", CheckAppConfig);
     }
 
     private void CheckHybridUpdate(JsonObject config)
@@ -95,11 +95,11 @@ public partial class UpdateLuaAdapter
         if (!config.Has(SectionName))
         {
             LogBuiltin.Warn($"{Tag}配置中没有找到 {SectionName} 字段，跳过Hotload更新");
-            ShowNetworkError(TextOf("BUILTIN_CONFIG_ERROR_TIP"), CheckAppConfig);
+            ShowNetworkError(LocalizationService.Text("BUILTIN_CONFIG_ERROR_TIP"), CheckAppConfig);
             return;
         }
 
-        SetSliderProgress(0, TextOf("BUILTIN_CHECKING_HYBRID_UPDATE"), null);
+        SetSliderProgress(0, LocalizationService.Text("BUILTIN_CHECKING_HYBRID_UPDATE"), null);
         _isHotUpdateRunning = true;
         HybirdUpdateHelper.CheckHybridUpdate(config[SectionName], UpdateHybridProgress, (success, error) =>
         {
@@ -128,6 +128,6 @@ public partial class UpdateLuaAdapter
 
     /// <summary>Retry keeps the configuration, unless its section is one with which no try could ever succeed.</summary>
     private void ShowHybridUpdateError(string? error, JsonObject config) => ShowNetworkError(
-        TextOf("BUILTIN_UPDATE_FAILED") + (string.IsNullOrEmpty(error) ? "" : "\n" + error),
+        LocalizationService.Text("BUILTIN_UPDATE_FAILED") + (string.IsNullOrEmpty(error) ? "" : "\n" + error),
         NamesAVersionFile(config[SectionName]) ? () => CheckHybridUpdate(config) : CheckAppConfig);
 }

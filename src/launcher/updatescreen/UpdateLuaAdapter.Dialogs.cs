@@ -7,6 +7,7 @@ public partial class UpdateLuaAdapter
 {
     private const string ConfirmPath = "layout/btn_update";
     private const string ConfirmLabelPath = "layout/btn_update/txt_update";
+    private const string UpdateTitlePath = "layout/txt_title_update";
     private const string MessagePath = "layout/information_panel/txt_update_new";
     private const float OpenHarmonyQuitDelay = 0.01f;
 
@@ -76,9 +77,9 @@ public partial class UpdateLuaAdapter
         _networkTipsText = FindComponent<Text>(_networkTips, MessagePath);
         _networkTipsOkText = FindComponent<Text>(_networkTips, ConfirmLabelPath);
         _networkTipsCancelText = FindComponent<Text>(_networkTips, "layout/btn_cancel/txt_update");
-        FindComponent<Text>(_networkTips, "layout/txt_at_title")?.Content = TextOf("BUILTIN_TIP_UI_TITLE");
-        _networkTipsCancelText?.Content = TextOf("BUILTIN_TIP_UI_BTN_CANCEL");
-        _networkTipsOkText?.Content = TextOf("BUILTIN_TIP_UI_BTN_UPDATE");
+        FindComponent<Text>(_networkTips, "layout/txt_at_title")?.Content = LocalizationService.Text("BUILTIN_TIP_UI_TITLE");
+        _networkTipsCancelText?.Content = LocalizationService.Text("BUILTIN_TIP_UI_BTN_CANCEL");
+        _networkTipsOkText?.Content = LocalizationService.Text("BUILTIN_TIP_UI_BTN_UPDATE");
         _btnOriPosX = _networkRetry?.Node.LocalPosition.X ?? 0;
     }
 
@@ -102,20 +103,23 @@ public partial class UpdateLuaAdapter
         then?.Invoke();
     }
 
-    private void ShowNetworkError(string? text, Action retry) =>
-        ShowPrompt(string.IsNullOrEmpty(text) ? TextOf("BUILTIN_NETWORK_ERROR") : text, retry, ApplicationHelperBuiltin.Quit, 2, "", "");
+    private void ShowNetworkError(string? text, Action retry)
+    {
+        string message = string.IsNullOrEmpty(text) ? LocalizationService.Text("BUILTIN_NETWORK_ERROR") : text;
+        ShowPrompt(message, retry, ApplicationHelperBuiltin.Quit, 2, "", "");
+    }
 
     /// <summary>The dialog has no way back. It stays when the desktop updater cannot be started.</summary>
     private void ShowNativeUpdate(string binUrl, string appUrl)
     {
-        string message = TextOf("BUILTIN_STRONG_UPDATE_TIP");
+        string message = LocalizationService.Text("BUILTIN_STRONG_UPDATE_TIP");
         if (_isShutDown || !CanShow(_applicationUpdate, message))
             return;
 
         _applicationUpdate!.SetActive(true);
-        FindComponent<Text>(_applicationUpdate, "layout/txt_title_update")?.Content = TextOf("BUILTIN_STRONG_UPDATE_TITLE");
+        FindComponent<Text>(_applicationUpdate, UpdateTitlePath)?.Content = LocalizationService.Text("BUILTIN_STRONG_UPDATE_TITLE");
         FindComponent<Text>(_applicationUpdate, MessagePath)?.Content = message;
-        FindComponent<Text>(_applicationUpdate, ConfirmLabelPath)?.Content = TextOf("BUILTIN_STRONG_UPDATE_BIN_TIP");
+        FindComponent<Text>(_applicationUpdate, ConfirmLabelPath)?.Content = LocalizationService.Text("BUILTIN_STRONG_UPDATE_BIN_TIP");
         _applicationUpdateBtn?.SetOnlyListener(() => StartNativeUpdate(binUrl, appUrl));
     }
 }

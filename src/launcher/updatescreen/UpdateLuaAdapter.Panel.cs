@@ -49,7 +49,7 @@ public partial class UpdateLuaAdapter
         _infoGroup?.Alpha = 1;
         SetHealthyText(hide: true);
         _slider?.MaxValue = 1;
-        SetSliderProgress(0, TextOf("BUILTIN_JCGXBXHLH_TIP"), null);
+        SetSliderProgress(0, LocalizationService.Text("BUILTIN_JCGXBXHLH_TIP"), null);
         AdaptUI();
         FixHanziMissing();
         InitNotices();
@@ -74,7 +74,7 @@ public partial class UpdateLuaAdapter
 
     private void InitNotices()
     {
-        _txtHealthy?.Content = TextOf("BUILTIN_HEALTHY_TIP");
+        _txtHealthy?.Content = LocalizationService.Text("BUILTIN_HEALTHY_TIP");
         if (_txtPublishInfo is not null)
         {
             SetPublishInfoText(AppStartInfo.GetAppPublishInfo(_channelId));

@@ -38,8 +38,6 @@ public partial class UpdateLuaAdapter
         AssetLoaderBuiltin.ReleaseAllAssetBundles();
     }
 
-    private static string TextOf(string key) => LocalizationService.Instance.GetText(key);
-
     private static void CheckCleanRepair()
     {
         if (Preferences.GetInt(PreferenceKeys.IsCleanUp) != 1)
