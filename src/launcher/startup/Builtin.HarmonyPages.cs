@@ -45,7 +45,7 @@ public partial class Builtin
     private void PlaceHarmonyWebView(Vector2 size, CanvasScaler? scaler)
     {
         var layout = CurrentLayout;
-        scaler?.Match = layout.MatchesHeight ? 1 : 0;
+        scaler?.Match = DesignSize.MatchesHeight(layout.Width, layout.Height) ? 1 : 0;
         if (_lastWinSizeWidth == 0)
             _lastWinSizeWidth = layout.Width;
         if (_lastWinSizeHeight == 0)

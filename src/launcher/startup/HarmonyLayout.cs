@@ -5,13 +5,8 @@ namespace ScriptsBuiltin;
 /// <summary>Where the OpenHarmony web view lies on a screen of this size.</summary>
 internal readonly record struct HarmonyLayout(int Width, int Height)
 {
-    private const float DESIGN_WIDTH = 1500;
-    private const float DESIGN_HEIGHT = 750;
     private const int MARGIN_OFFSET = 30;
     private const int BOTTOM_MARGIN_OFFSET = 30;
-
-    /// <summary>The screen is at least as wide for its height as the design, so its height decides the scale.</summary>
-    public bool MatchesHeight => (float)Width / Height >= DESIGN_WIDTH / DESIGN_HEIGHT;
 
     /// <summary>
     /// The margins, in pixels, around a centred rectangle of <paramref name="size"/> canvas units. The system measures the right and
@@ -19,7 +14,7 @@ internal readonly record struct HarmonyLayout(int Width, int Height)
     /// </summary>
     public (int Left, int Top, int Right, int Bottom) Margins(Vector2 size, int firstWidth, int firstHeight)
     {
-        float scale = MatchesHeight ? Height / DESIGN_HEIGHT : Width / DESIGN_WIDTH;
+        float scale = DesignSize.ScaleFor(Width, Height);
         int x = (int)MathF.Ceiling((Width - size.X * scale) / 2);
         int y = (int)MathF.Ceiling((Height - size.Y * scale) / 2);
         return (x - MARGIN_OFFSET, y, x - MARGIN_OFFSET + firstWidth - Width, y + firstHeight - Height - BOTTOM_MARGIN_OFFSET);

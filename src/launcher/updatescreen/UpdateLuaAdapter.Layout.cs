@@ -33,7 +33,7 @@ public partial class UpdateLuaAdapter
         if (_infoGroup?.Node.Rect is not { } block || Floats.Approximately(screen.SafeArea.Y, 0))
             return;
 
-        float scale = (float)screen.Width / screen.Height >= 2 ? screen.Height / 750f : screen.Width / 1500f;
+        float scale = DesignSize.ScaleFor(screen.Width, screen.Height);
         block.AnchoredPosition += new Vector2(0, screen.SafeArea.Y / scale * 0.25f + 24);
     }
 
