@@ -1,16 +1,11 @@
 using System.Collections;
-using System.Reflection;
 using System.Text.Json.Nodes;
-using Engine;
-using ScriptsBuiltin.VolumesUtils;
 
 namespace ScriptsBuiltin;
 
 /// <summary>The way into the hot update, its state for the game to read, and the hand-over. The game knows it by this spelling.</summary>
 public static partial class HybirdUpdateHelper
 {
-    private const float HandOverDelay = 0.01f;
-
     private static HybridUpdateManager? _updateManager;
     private static bool _isUpdating;
     private static string? _baseUrl;
@@ -66,9 +61,6 @@ public static partial class HybirdUpdateHelper
             StartRun(hybridUpdateInfo, onProgress, onCompleted);
         }
     }
-
-    /// <summary>Calls the game's entry method. An exception from it is logged and raised again.</summary>
-    public static void StartHotfix(bool isHybridUpdate) => TryStartHotfix(isHybridUpdate);
 
     /// <summary>Ends the run without any callback.</summary>
     public static void StopUpdate()
@@ -132,38 +124,5 @@ public static partial class HybirdUpdateHelper
         else
             LogBuiltin.Error("Hotload更新失败: " + message);
         onCompleted?.Invoke(success, message);
-    }
-
-    private static void HandOver()
-    {
-        LogBuiltin.Info("Hotload更新完成，开始启动热更新");
-        if (IsHaveUpdate && Scene.Find("Application/LaunchNew") is { } launchNew)
-        {
-            // The game must not meet the object, which goes at the end of the frame.
-            launchNew.Destroy();
-            Builtin.After(HandOverDelay, () => StartHotfix(true));
-        }
-        else
-        {
-            StartHotfix(true);
-        }
-    }
-
-    private static bool TryStartHotfix(bool isHybridUpdate)
-    {
-        VolumesUtility.ResolveVolumeManager();
-        try
-        {
-            var entry = GameEntry.Find();
-            if (entry is null)
-                LogBuiltin.Error(GameEntry.NotFound);
-            entry?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [isHybridUpdate], null);
-            return entry is not null;
-        }
-        catch (Exception error)
-        {
-            LogBuiltin.Error("HotfixEntry调用异常: " + error.Message);
-            throw;
-        }
     }
 }
