@@ -5,6 +5,11 @@ using SampleTool;
 
 Dictionary<string, Action> benchmarks = new()
 {
+    ["road-start-window"] = () => StartBenchmark.Run(headless: false),
+    ["road-start-headless"] = () => StartBenchmark.Run(headless: true),
+    ["road-update"] = UpdateBenchmark.Run,
+    ["road-memory"] = PeakMemoryBenchmark.Run,
+    ["road-still"] = StillScreenBenchmark.Run,
     ["download-large"] = LargeFileBenchmark.Run,
     ["download-small"] = SmallFilesBenchmark.Run,
     ["download-memory"] = DownloadMemoryBenchmark.Run,
@@ -35,6 +40,12 @@ bool allMet = true;
 foreach (string name in chosen)
 {
     Console.WriteLine(name);
+    if (name.StartsWith("road", StringComparison.Ordinal) && !OperatingSystem.IsLinux())
+    {
+        Console.WriteLine("  needs Linux, for its virtual screen");
+        continue;
+    }
+
     var start = ThisProgram.With("--here", name);
     using var screen = name.StartsWith("video", StringComparison.Ordinal) && OperatingSystem.IsLinux() ? new XServer(1600, 900) : null;
     if (screen is not null)

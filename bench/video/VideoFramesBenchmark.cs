@@ -20,8 +20,7 @@ internal static class VideoFramesBenchmark
         var sample = new SampleInstall(scratch.Path);
         sample.PackSample(platform);
         server.Connect(sample);
-        Directory.CreateDirectory($"{scratch.Path}/data");
-        File.WriteAllText($"{scratch.Path}/data/preferences.json", """{ "wtk_agreement_confirm": 1 }""");
+        Consent.GiveIn($"{scratch.Path}/data");
 
         var install = new Install(sample.DataPath);
         using var host = new WindowHost(install, []);

@@ -16,6 +16,11 @@ public static class SamplePlaces
 
     /// <summary>The colour of the Agree and Restart buttons, which nothing else has at their places.</summary>
     public static bool IsAmber(byte red, byte green, byte blue) => red > 220 && green is > 150 and < 220 && blue < 140;
+
+    public static bool Shows(this XServer screen, (int X, int Y) button) =>
+        screen.Capture().Row(button.X, button.Y, 1) is [var blue, var green, var red, _] && IsAmber(red, green, blue);
+
+    public static void Click(this XServer screen, (int X, int Y) button) => screen.Run("xdotool", "mousemove", button.X, button.Y, "click", 1);
 }
 
 /// <summary>Takes the road on a virtual screen as a user would, and saves a picture of each screen on it.</summary>
@@ -35,14 +40,14 @@ internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, C
         try
         {
             // A player that has the consent of an earlier run asks for the device list at once.
-            WaitUntil("the agreement", () => Shows(SamplePlaces.Agree) || IsPastAgreement);
+            WaitUntil("the agreement", () => screen.Shows(SamplePlaces.Agree) || IsPastAgreement);
             if (!IsPastAgreement)
             {
                 Photograph("agreement");
-                screen.Run("xdotool", "mousemove", SamplePlaces.Agree.X, SamplePlaces.Agree.Y, "click", 1);
+                screen.Click(SamplePlaces.Agree);
             }
 
-            WaitUntil("the game", () => run.Logged(SampleReleases.StartLine(2)) && Shows(SamplePlaces.Restart));
+            WaitUntil("the game", () => run.Logged(SampleReleases.StartLine(2)) && screen.Shows(SamplePlaces.Restart));
             WaitUntil("the game's download", () => run.Logged(SampleReleases.PackReadyLine));
             Photograph("game");
         }
@@ -69,9 +74,6 @@ internal sealed class ScreenTour(SampleRun run, XServer screen, string folder, C
         };
         return name is null ? SampleRun.SlowDown(path, sent) : Task.Run(() => Photograph(name));
     }
-
-    private bool Shows((int X, int Y) button) =>
-        screen.Capture().Row(button.X, button.Y, 1) is [var blue, var green, var red, _] && SamplePlaces.IsAmber(red, green, blue);
 
     private void WaitUntil(string what, Func<bool> condition)
     {
