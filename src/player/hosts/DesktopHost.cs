@@ -43,11 +43,16 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndOnSignal);
+        var clock = Stopwatch.StartNew();
+        double due = 0;
         while (!Application.HasQuit)
         {
-            long start = Stopwatch.GetTimestamp();
             RunFrame();
-            MainThread.WorkFor(TimeSpan.FromSeconds(1.0 / FramesPerSecond) - Stopwatch.GetElapsedTime(start));
+
+            // Counted from when this frame was due, since every sleep overshoots. The time lost to a long frame is not made up.
+            double now = clock.Elapsed.TotalSeconds;
+            due = Math.Max(due + 1.0 / FramesPerSecond, now);
+            MainThread.WorkFor(TimeSpan.FromSeconds(due - now));
         }
 
         Loop.Shutdown();
