@@ -12,9 +12,13 @@ internal static class NetworkWarmUp
 {
     private const string Nowhere = "warm-up.invalid";
 
+    /// <summary>HTTPS is not needed until the splash has gone, and getting ready for it earlier slows the first frame down.</summary>
+    private static readonly TimeSpan SecureDelay = TimeSpan.FromSeconds(0.6);
+
     public static void Start() => Task.Run(async () =>
     {
         await RehearseRequest().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        await Task.Delay(SecureDelay);
         await RehearseHandshake().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         LoadSystemRoots();
     });

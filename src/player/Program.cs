@@ -4,8 +4,14 @@ using Player;
 try
 {
     var options = PlayerOptions.Parse(args);
+
+    // The first reading of settings takes about as long as connecting to the display, which only this thread may do.
+    var opening = Task.Run(OpenInstall);
+    if (!options.Headless)
+        SdlWindow.TryOpenDisplay();
+
+    var install = opening.GetAwaiter().GetResult();
     NetworkWarmUp.Start();
-    var install = new Install(Path.Combine(AppContext.BaseDirectory, "rtqvn_Data"));
     using DesktopHost host = options.Headless ? new HeadlessHost(install, args) : new WindowHost(install, args);
     Boot.Start(host, install, options.DataFolder ?? PlayerOptions.DefaultDataFolder(install));
     host.Run();
@@ -15,4 +21,11 @@ catch (Exception error) when (error is BrokenInstallException or CannotStartExce
 {
     Console.Error.WriteLine($"rtqvn: {error.Message}");
     return 1;
+}
+
+static Install OpenInstall()
+{
+    var install = new Install(Path.Combine(AppContext.BaseDirectory, "rtqvn_Data"));
+    install.ReadSettings<PlayerSettings>();
+    return install;
 }

@@ -51,6 +51,27 @@ public class FfmpegDecoderTests
     }
 
     [Fact]
+    public void An_expected_video_is_read_only_when_it_is_opened_and_a_wrong_guess_leaves_no_child()
+    {
+        using var folder = new TempFolder();
+        var decoder = new FfmpegDecoder(playsSound: false);
+        var request = new VideoRequest($"{folder.Path}/a.mp4", Loop: true);
+        decoder.Expect(request);
+        Clips.Make(request.Path, Counting);
+        using (var stream = decoder.Open(request))
+            Assert.Equal(0, NumberOf(Next(stream).Pixels));
+
+        decoder.Expect(request);
+        using (var stream = decoder.Open(request with { Size = (8, 8) }))
+            Assert.Equal(8 * 8 * 4, Next(stream).Pixels.Length);
+        Eventually.True(() => Clips.DecodersIn(folder.Path) == 0);
+
+        decoder.Expect(request);
+        Eventually.True(() => Clips.DecodersIn(folder.Path) == 1);
+        Eventually.True(() => Clips.DecodersIn(folder.Path) == 0);
+    }
+
+    [Fact]
     public void What_cannot_be_played_ends_in_an_error_and_leaves_no_child()
     {
         using var folder = new TempFolder();

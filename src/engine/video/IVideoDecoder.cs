@@ -5,6 +5,11 @@ public interface IVideoDecoder
 {
     /// <summary>Starts decoding and returns at once. A file that cannot be played gives a stream with an error, now or later.</summary>
     IVideoStream Open(VideoRequest request);
+
+    /// <summary>A hint that this request may soon be opened. Its file is not touched, and need not exist yet.</summary>
+    void Expect(VideoRequest request)
+    {
+    }
 }
 
 /// <summary>One video being decoded, a few frames ahead of what is taken. It is used on the main thread, and no member waits.</summary>

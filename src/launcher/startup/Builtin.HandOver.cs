@@ -35,6 +35,7 @@ public partial class Builtin
     private void AgreePrivacy()
     {
         object handOver = _pendingHandOver = new object();
+        UpdateLuaAdapter.ExpectVideo();
         LowDeviceInfo.GetLowDeviceInfo(() =>
         {
             if (_pendingHandOver != handOver)

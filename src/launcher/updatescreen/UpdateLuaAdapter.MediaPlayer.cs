@@ -24,6 +24,13 @@ public partial class UpdateLuaAdapter
         Failed,
     }
 
+    /// <summary>The splash stays until the video has started, so the decoder gets ready while the device list is on its way.</summary>
+    internal static void ExpectVideo()
+    {
+        if (Builtin.Instance.EnableHybird && !IsUseVideoPlayer)
+            MediaPlayer.Expect(CachedVideoPath, loop: true);
+    }
+
     private IEnumerator ConfigureMediaPlayer()
     {
         if (!_mediaPlayer.IsAlive())

@@ -15,6 +15,7 @@ internal sealed class FfmpegStream : IVideoStream
     private readonly BlockingCollection<byte[]> _free = [];
     private readonly ConcurrentQueue<VideoFrame> _decoded = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _begun = new();
     private readonly bool _playsSound;
     private volatile Speaker[] _speakers = [];
     private volatile VideoFormat? _format;
@@ -34,6 +35,9 @@ internal sealed class FfmpegStream : IVideoStream
     public string? Error => _error;
 
     public bool HasEnded => _isComplete && _decoded.IsEmpty;
+
+    /// <summary>Until this call the child only waits.</summary>
+    public void Begin() => _begun.SetResult();
 
     public VideoFrame? Take(double time)
     {
@@ -88,6 +92,8 @@ internal sealed class FfmpegStream : IVideoStream
         {
             using var output = child.StandardOutput;
             using var killer = _stop.Token.Register(child.Kill);
+            using (child.StandardInput)
+                _begun.Task.Wait(_stop.Token);
             Pump(new AviReader(output.BaseStream));
         }
         catch (EndOfStreamException)

@@ -22,7 +22,9 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
     /// <exception cref="CannotStartException">There is no display.</exception>
     public SdlWindow(string title, int width, int height)
     {
-        OpenDisplay();
+        if (!TryOpenDisplay())
+            throw new CannotStartException($"there is no display to open a window on ({SDL_GetError()}); --headless runs without one");
+
         var size = FitDesktop(new Vector2(width, height));
         const SDL_WindowFlags flags =
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -115,8 +117,12 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
-    private static void OpenDisplay()
+    /// <summary>May be called ahead of the constructor, on the same thread.</summary>
+    public static bool TryOpenDisplay()
     {
+        if (SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) != 0)
+            return true;
+
         // Left to itself SDL ends up with a driver that shows nothing, and its try at an absent Wayland server prints errors.
         if (OperatingSystem.IsLinux())
         {
@@ -129,11 +135,12 @@ internal sealed unsafe partial class SdlWindow : IScreen, IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR, "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
-            throw new CannotStartException($"there is no display to open a window on ({SDL_GetError()}); --headless runs without one");
+            return false;
 
         // X11 takes finished pixels as they are; the detour through OpenGL is slow where that is emulated.
         if (SDL_GetCurrentVideoDriver() == "x11")
             SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        return true;
     }
 
     /// <summary>
