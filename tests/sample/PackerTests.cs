@@ -11,7 +11,7 @@ public sealed class PackerTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void AManifestBecomesStaticFilesAtTheAddressesThatTheLauncherAsks()
+    public void A_manifest_becomes_static_files_at_the_addresses_that_the_launcher_asks()
     {
         Files.Put($"{_folder.Path}/build/Base.dll", Files.RandomBytes(300));
         Files.Put($"{_folder.Path}/build/bin/Game.dll", Files.RandomBytes(5001));
@@ -35,7 +35,7 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
-    public void TheFingerprintChangesWithTheLastByteOfAnImageAndNotWithoutAChange()
+    public void The_fingerprint_changes_with_the_last_byte_of_an_image_and_not_without_a_change()
     {
         byte[] image = Files.RandomBytes(5000);
         string? FingerprintOf(byte[] bytes) =>
@@ -46,7 +46,7 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnusableReleaseIsRefusedAndLeavesTheInstallAsItWas()
+    public void An_unusable_release_is_refused_and_leaves_the_install_as_it_was()
     {
         var file = new ReleaseFile("Game.dll", [1, 2, 3]);
         ReleasePacker.PackIntoInstall(new Release(1, 1, [file]), _folder.Path);
@@ -59,7 +59,7 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
-    public void PackedScriptsAreReadBackByTheirModuleNames() => Isolated.Run(app =>
+    public void Packed_scripts_are_read_back_by_their_module_names() => Isolated.Run(app =>
     {
         Files.Put($"{app.Folder}/scripts/main.lua", "return 1");
         Files.Put($"{app.Folder}/scripts/ui/商店.lua", "return 2");
@@ -73,7 +73,7 @@ public sealed class PackerTests : IDisposable
     });
 
     [Fact]
-    public void BuildingIntoAnInstallAgainReplacesItsOwnFilesAndKeepsAllOthers()
+    public void Building_into_an_install_again_replaces_its_own_files_and_keeps_all_others()
     {
         var install = new SampleInstall($"{_folder.Path}/install");
         Files.Put($"{_folder.Path}/first/rtqvn", "first");

@@ -10,7 +10,7 @@ public sealed class SampleGameTests
     private const string Screen = "UICanvas/UIRoot/ui/GameScreen";
 
     [Fact]
-    public void TheGameIsEnteredAgainAfterEveryRestartAndNothingPilesUp() => Isolated.Run(app =>
+    public void The_game_is_entered_again_after_every_restart_and_nothing_piles_up() => Isolated.Run(app =>
     {
         using var server = StartRoad(app);
         var objectCounts = new List<int>();
@@ -32,7 +32,7 @@ public sealed class SampleGameTests
     });
 
     [Fact]
-    public void TheLaunchersPromptCanBeClickedAfterARestartFromTheGame() => Isolated.Run(app =>
+    public void The_launchers_prompt_can_be_clicked_after_a_restart_from_the_game() => Isolated.Run(app =>
     {
         const string retry = "UICanvas/UIRoot/pop/UpdaterPanel/application_tips/layout/btn_update";
         using var server = StartRoad(app);
@@ -47,7 +47,7 @@ public sealed class SampleGameTests
     });
 
     [Fact]
-    public void APackWithTheWrongDigestIsNotKeptAndCanBeFetchedAgain() => Isolated.Run(app =>
+    public void A_pack_with_the_wrong_digest_is_not_kept_and_can_be_fetched_again() => Isolated.Run(app =>
     {
         using var server = StartRoad(app);
         string served = $"{app.Folder}/site{SampleServer.PackPath}";

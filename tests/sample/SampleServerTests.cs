@@ -6,7 +6,7 @@ namespace Tests.Sample;
 public sealed class SampleServerTests
 {
     [Fact]
-    public async Task PagesFollowTheChannelAndNothingOutsideTheSiteIsServed()
+    public async Task Pages_follow_the_channel_and_nothing_outside_the_site_is_served()
     {
         using var folder = new TempFolder();
         Files.Put($"{folder.Path}/secret.txt", "secret");

@@ -5,7 +5,7 @@ namespace Tests.Sample;
 public sealed class WholeProgramTests
 {
     [Fact]
-    public void RealClicksLeadFromTheSplashToTheGameThroughARestartAndOut()
+    public void Real_clicks_lead_from_the_splash_to_the_game_through_a_restart_and_out()
     {
         using var display = new VirtualDisplay();
         using var road = new SampleRoad();
@@ -33,7 +33,7 @@ public sealed class WholeProgramTests
     [Theory]
     [InlineData("android", false)]
     [InlineData("windows", true)]
-    public void TheFirstStartDownloadsTheChangedAssembliesAndTheSecondNothing(string platform, bool domestic)
+    public void The_first_start_downloads_the_changed_assemblies_and_the_second_nothing(string platform, bool domestic)
     {
         using var road = new SampleRoad(platform, domestic);
         road.Player.GiveConsent();
@@ -51,7 +51,7 @@ public sealed class WholeProgramTests
     }
 
     [Fact]
-    public void ThePackagedReleaseRunsWhileTheServerHasNoNewerOne()
+    public void The_packaged_release_runs_while_the_server_has_no_newer_one()
     {
         using var road = new SampleRoad();
         road.Server.Publish(SampleReleases.Release1);

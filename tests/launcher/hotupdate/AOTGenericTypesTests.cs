@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine;
 using ScriptsBuiltin;
 
-namespace Tests.HotUpdate;
+namespace Tests.HotUpdating;
 
 public class AOTGenericTypesTests
 {
