@@ -8,7 +8,7 @@ using static ScriptsBuiltin.WinNativeAPI;
 
 /// <summary>
 /// Makes a game's calls inside a real player, which loads it through DOTNET_STARTUP_HOOKS. It carries out the
-/// command in the file that SHELL_PROBE_FILE names whenever that appears, and answers in the log.
+/// command in the file that PLAYER_PROBE_FILE names whenever that appears, and answers in the log.
 /// </summary>
 internal static class StartupHook
 {
@@ -16,7 +16,7 @@ internal static class StartupHook
 
     private static void Listen()
     {
-        string file = Environment.GetEnvironmentVariable("SHELL_PROBE_FILE")!;
+        string file = Environment.GetEnvironmentVariable("PLAYER_PROBE_FILE")!;
         while (true)
         {
             Thread.Sleep(20);

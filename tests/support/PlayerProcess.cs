@@ -96,8 +96,8 @@ public sealed class PlayerProcess : IDisposable
     /// <summary>Has the next start load the probe, which makes a game's calls on request.</summary>
     public void AttachProbe()
     {
-        Environment["DOTNET_STARTUP_HOOKS"] = Path.Combine(AppContext.BaseDirectory, "ShellProbe.dll");
-        Environment["SHELL_PROBE_FILE"] = ProbeFile;
+        Environment["DOTNET_STARTUP_HOOKS"] = Path.Combine(AppContext.BaseDirectory, "PlayerProbe.dll");
+        Environment["PLAYER_PROBE_FILE"] = ProbeFile;
     }
 
     /// <summary>Has the probe carry out a command, and returns its answer.</summary>
