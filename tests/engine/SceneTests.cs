@@ -95,7 +95,7 @@ public class SceneTests
         });
         Isolated.Run(folder.Path, app =>
         {
-            Files.Put($"{app.WritablePath}/preferences.json", """{ "int": -3, "te""");
+            Files.Put(app.PreferencesFile, """{ "int": -3, "te""");
             app.StartBare();
             Assert.Equal(0, Preferences.GetInt("int"));
             Assert.True(File.Exists($"{app.WritablePath}/preferences.json.damaged"));

@@ -69,10 +69,8 @@ public sealed class SampleGameTests
         SampleReleases.PackIntoInstall(app.DataPath);
         var server = new SampleServer($"{app.Folder}/site", SampleReleases.Release2);
         server.Connect(app.Settings, app.DataPath);
-        app.Start();
-        const string agree = "Application/SplashCanvas/user_agreement/bg/btn_agree";
-        app.RunUntil(() => app.IsShown(agree));
-        app.Click(agree);
+        app.StartAtPanel();
+        app.Click(Agreement.Agree);
         return server;
     }
 }

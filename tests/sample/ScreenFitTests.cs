@@ -4,7 +4,7 @@ using Engine.Widgets;
 using Player;
 using ScriptsBuiltin;
 using static ScriptsBuiltin.LocalizationService;
-using static Tests.Startup.Agreement;
+using static Tests.Support.Agreement;
 
 namespace Tests.Sample;
 

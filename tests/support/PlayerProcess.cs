@@ -91,7 +91,7 @@ public sealed class PlayerProcess : IDisposable
     }
 
     /// <summary>Stores the consent that a headless player cannot be given by a click. It replaces the other preferences.</summary>
-    public void GiveConsent() => Files.Put($"{WritablePath}/preferences.json", """{ "wtk_agreement_confirm": 1 }""");
+    public void GiveConsent() => Files.Put($"{WritablePath}/preferences.json", $$"""{ "{{Agreement.ConsentKey}}": 1 }""");
 
     /// <summary>Has the next start load the probe, which makes a game's calls on request.</summary>
     public void AttachProbe()

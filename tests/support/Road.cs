@@ -9,7 +9,6 @@ namespace Tests.Support;
 /// </summary>
 public sealed class Road
 {
-    public const string Agreement = "Application/SplashCanvas/user_agreement";
     public const string Panel = "UICanvas/UIRoot/pop/UpdaterPanel";
     public const string Prompt = Panel + "/application_tips";
     public const string NativeUpdate = Panel + "/application_update";
@@ -29,9 +28,8 @@ public sealed class Road
 
     public void StartAndAnswer(string platform = Platforms.Android, bool agree = true)
     {
-        _app.Start(platform);
-        _app.RunUntil(() => _app.IsShown(Agreement));
-        _app.Click(Agreement + (agree ? "/bg/btn_agree" : "/bg/btn_disagree"));
+        _app.StartAtPanel(platform);
+        _app.Click(agree ? Agreement.Agree : Agreement.Refuse);
     }
 
     public void ReachGame(int entry = 2, int library = 2)

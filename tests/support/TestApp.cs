@@ -53,6 +53,8 @@ public sealed class TestApp : IDisposable
 
     public string WritablePath => $"{Folder}/data";
 
+    public string PreferencesFile => $"{WritablePath}/preferences.json";
+
     public JsonObject Settings { get; }
 
     /// <summary>The channel file; null leaves the install without one.</summary>

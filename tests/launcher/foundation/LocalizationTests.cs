@@ -76,7 +76,7 @@ public class LocalizationTests
         Service.SetLanguageFromSystem();
 
         Assert.Equal(code, Service.GetCurrentLanguageCode());
-        Assert.Equal(id, Json.ParseObject(System.IO.File.ReadAllText($"{app.WritablePath}/preferences.json")).IntOf("Language_ID"));
+        Assert.Equal(id, Json.ParseObject(System.IO.File.ReadAllText(app.PreferencesFile)).IntOf("Language_ID"));
     });
 
     [Theory]

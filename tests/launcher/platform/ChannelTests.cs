@@ -58,7 +58,7 @@ public class ChannelTests
 
         Assert.Equal((2, 7), (MemoryCache.GetValue("qvn_server_type", 0), MemoryCache.GetValue("so_version_number", 0)));
         Assert.Equal(("1.2", "3.4"), (MemoryCache.GetValue("bin_res_version", ""), MemoryCache.GetValue("bin_dll_version", "")));
-        Assert.Equal(2, Json.Parse(File.ReadAllText($"{app.WritablePath}/preferences.json")).IntOf("qvn_server_type"));
+        Assert.Equal(2, Json.Parse(File.ReadAllText(app.PreferencesFile)).IntOf("qvn_server_type"));
 
         string file = Files.Put($"{app.DataPath}/resources/ChannelID.json", "{ broken");
         Assert.Same(config, ApplicationHelperBuiltin.GetChannelConfig());

@@ -141,6 +141,6 @@ public class VersionAndExitTests
         Assert.Equal((true, true), (Application.HasQuit, app.Host.WillStartAnew));
 
         app.Shutdown();
-        Assert.Contains("unsaved", File.ReadAllText($"{app.WritablePath}/preferences.json"));
+        Assert.Contains("unsaved", File.ReadAllText(app.PreferencesFile));
     }
 }

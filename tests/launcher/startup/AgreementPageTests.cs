@@ -3,7 +3,7 @@ using Engine;
 using Engine.Pages;
 using Engine.Widgets;
 using ScriptsBuiltin;
-using static Tests.Startup.Agreement;
+using static Tests.Support.Agreement;
 
 namespace Tests.Startup;
 

@@ -1,6 +1,6 @@
 using Engine;
 using ScriptsBuiltin;
-using static Tests.Startup.Agreement;
+using static Tests.Support.Agreement;
 
 namespace Tests.Startup;
 
@@ -23,7 +23,7 @@ public class ConsentTests
             (app.Channel!["soVersionNum"], app.Channel["vnEighteenPlus"]) = (100, adult);
             app.Settings["androidHost"]!["rkChannel"] = "yes";
             string preferences = $$"""{ "{{ConsentKey}}": {{consent}}, "last_save_so_version": {{savedVersion}} }""";
-            Files.Put($"{app.WritablePath}/preferences.json", preferences);
+            Files.Put(app.PreferencesFile, preferences);
             app.Start();
 
             Assert.Equal(asked, app.IsAsked());
@@ -83,7 +83,7 @@ public class ConsentTests
     {
         app.UseChannel("qvn13759");
         (app.Channel!["soVersionNum"], app.Settings["versionCode"]) = (100, 99);
-        Files.Put($"{app.WritablePath}/preferences.json", $$"""{ "{{ConsentKey}}": 1, "last_save_so_version": 100 }""");
+        Files.Put(app.PreferencesFile, $$"""{ "{{ConsentKey}}": 1, "last_save_so_version": 100 }""");
         var road = new Road(app);
         app.Start();
         road.ReachGame();

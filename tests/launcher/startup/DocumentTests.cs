@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Widgets;
 using ScriptsBuiltin;
-using static Tests.Startup.Agreement;
+using static Tests.Support.Agreement;
 
 namespace Tests.Startup;
 

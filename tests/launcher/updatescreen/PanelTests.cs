@@ -110,7 +110,7 @@ public class PanelTests
         var road = new Road(app);
         string panel = Files.Put($"{app.WritablePath}/src/updater/res/ui/updaterpanel.bundle", "old");
         string cached = Files.Put($"{app.WritablePath}/cache/deep/file", "x");
-        Files.Put($"{app.WritablePath}/preferences.json", """{ "Clear_Cache_Repair": 1 }""");
+        Files.Put(app.PreferencesFile, """{ "Clear_Cache_Repair": 1 }""");
 
         // A folder that is nested past the system's longest path cannot be listed, whoever runs the test.
         string name = new('d', 250);

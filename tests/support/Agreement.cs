@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Widgets;
 
-namespace Tests.Startup;
+namespace Tests.Support;
 
 /// <summary>The sample scene's agreement panel, as a user meets it.</summary>
 internal static class Agreement
@@ -56,7 +56,5 @@ internal static class Agreement
     }
 
     public static int? SavedConsent(this TestApp app) =>
-        $"{app.WritablePath}/preferences.json" is var file && File.Exists(file)
-            ? (int?)Json.Parse(File.ReadAllText(file))![ConsentKey]
-            : null;
+        File.Exists(app.PreferencesFile) ? (int?)Json.Parse(File.ReadAllText(app.PreferencesFile))![ConsentKey] : null;
 }
