@@ -76,11 +76,7 @@ public sealed class SampleServer : IDisposable
     {
         const string certificateFile = "loopback.pem";
         File.WriteAllText(Path.Combine(dataPath, certificateFile), _host.CertificatePem);
-        settings["trustedRoot"] = certificateFile;
-        settings["testConfigHost"] = _host.SecureHost;
-        settings["testPolicyHost"] = _host.SecureHost;
-        settings["testConfigAddress"] = _host.PlainHost;
-        settings["resourceCdn"] = $"{Url}/cdn/";
+        TestHosts.PointAt(settings, _host.PlainHost, _host.SecureHost, certificateFile);
     }
 
     public void Dispose()

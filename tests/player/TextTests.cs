@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Widgets;
 using Player;
+using SampleTool;
 using SkiaSharp;
 
 namespace Tests.PlayerLayer;
@@ -30,7 +31,7 @@ public class TextTests
     {
         app.StartBare();
         var typesetter = new Typesetter(SystemLanguage.English);
-        string file = Directory.GetFiles(Repository.SampleContent, "*.ttf", SearchOption.AllDirectories).Single();
+        string file = Directory.GetFiles(Folders.SampleContent, "*.ttf", SearchOption.AllDirectories).Single();
         var figures = new Font("figures", File.ReadAllBytes(file));
 
         var runs = Runs(typesetter.LayoutOf(Block("42%" + Vietnamese, width: 5000) with { Font = figures }));

@@ -22,7 +22,7 @@ public class DamageTests
         string file = $"{road.Player.WritablePath}/{name}";
         byte[] whole = File.ReadAllBytes(file);
         var random = new Random(5);
-        byte[] flipped = Enumerable.Range(0, 3).Aggregate(whole, (bytes, _) => Files.WithFlippedBit(bytes, random.Next(whole.Length)));
+        byte[] flipped = Enumerable.Range(0, 3).Aggregate(whole, (bytes, _) => Damage.WithFlippedBit(bytes, random.Next(whole.Length)));
 
         foreach (byte[] damaged in new[] { [], whole[..(whole.Length / 2)], flipped })
         {

@@ -1,3 +1,5 @@
+using SampleTool;
+
 namespace Tests.WholeRoad;
 
 /// <summary>The built player in its window: each hardship ends in the prompt, whose Retry works once the cause is gone.</summary>
@@ -41,7 +43,7 @@ public class HardshipTests
     {
         using var road = new ProcessRoad();
         void Fill(string name) => File.CreateSymbolicLink(
-            SampleTool.Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
+            Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
         Fill("preferences.json");
         Fill("cache/tmp_updater_bg.mp4");
         road.Loopback[road.Server.PathOf(TestGame.EntryName)] = exchange =>

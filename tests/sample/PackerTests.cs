@@ -92,7 +92,7 @@ public sealed class PackerTests : IDisposable
         Assert.False(File.Exists(stale));
         Assert.Contains("\"platform\": \"windows\"", File.ReadAllText($"{install.DataPath}/settings.json"));
         Assert.Equal(
-            File.ReadAllText($"{Repository.SampleContent}/resources/ChannelID.json"),
+            File.ReadAllText($"{Folders.SampleContent}/resources/ChannelID.json"),
             File.ReadAllText($"{install.DataPath}/resources/ChannelID.json"));
     }
 }

@@ -16,7 +16,7 @@ public sealed class SampleServerTests
         foreach (var (channel, file) in ((string, string)[])[("qvnhwgp001", "policy_user.html"), ("qvn00010", "policy_user_sc.html")])
         {
             string page = await client.GetStringAsync($"/activity_panel/template/h/policy_user?channel={channel}&gName=Quorvane");
-            Assert.Equal(File.ReadAllText($"{Repository.SampleContent}/pages/{file}"), page);
+            Assert.Equal(File.ReadAllText($"{Folders.SampleContent}/pages/{file}"), page);
         }
 
         string[] refused = ["/", "/cdn", "/..%2Fsecret.txt", "/..%5Csecret.txt", $"/%2F{folder.Path}/secret.txt", "/x/template/h/none"];

@@ -10,4 +10,11 @@ public static class Damage
             damaged[random.Next(within)] = (byte)random.Next(256);
         return random.Next(5) == 0 ? damaged[..random.Next(damaged.Length)] : damaged;
     }
+
+    public static byte[] WithFlippedBit(byte[] content, int position)
+    {
+        byte[] damaged = [.. content];
+        damaged[position] ^= 0x10;
+        return damaged;
+    }
 }

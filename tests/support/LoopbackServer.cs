@@ -54,14 +54,8 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>
     /// Makes the test hosts of an install's settings name this server, and trust its certificate, which goes into the folder.
     /// </summary>
-    public void Connect(JsonObject settings, string folder)
-    {
-        settings["trustedRoot"] = Files.Put($"{folder}/root.pem", CertificatePem);
-        settings["testConfigHost"] = SecureHost;
-        settings["testPolicyHost"] = SecureHost;
-        settings["testConfigAddress"] = Host;
-        settings["resourceCdn"] = Url("/cdn/");
-    }
+    public void Connect(JsonObject settings, string folder) =>
+        TestHosts.PointAt(settings, Host, SecureHost, Files.Put($"{folder}/root.pem", CertificatePem));
 
     public void Dispose()
     {

@@ -30,7 +30,7 @@ public sealed class PlayerProcess : IDisposable
         }
 
         Directory.CreateSymbolicLink(Path.Combine(InstallPath, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
-        ContentPacker.Pack(Repository.SampleContent, DataPath);
+        ContentPacker.Pack(Folders.SampleContent, DataPath);
     }
 
     /// <summary>Both folders have names that an address or a command line would misread.</summary>

@@ -30,10 +30,10 @@ public sealed class TestApp : IDisposable
     {
         Folder = folder ?? (_ownFolder = new TempFolder()).Path;
         if (!Directory.Exists(DataPath))
-            ContentPacker.Pack(Repository.SampleContent, DataPath);
+            ContentPacker.Pack(Folders.SampleContent, DataPath);
         Files.Put(ExecutablePath, "");
-        Settings = Json.ParseObject(File.ReadAllText(Path.Combine(Repository.SampleContent, "settings.json")));
-        Channel = Json.ParseObject(File.ReadAllText(Path.Combine(Repository.SampleContent, "resources", "ChannelID.json")));
+        Settings = Json.ParseObject(File.ReadAllText(Path.Combine(Folders.SampleContent, "settings.json")));
+        Channel = Json.ParseObject(File.ReadAllText(Path.Combine(Folders.SampleContent, "resources", "ChannelID.json")));
     }
 
     public TestHost Host { get; } = new();

@@ -119,7 +119,7 @@ public class FileTests
         }
 
         Assert.Equal("downloaded", Load());
-        foreach (byte[] damaged in new[] { [], whole[..5], whole[..^10], Files.WithFlippedBit(whole, 60) })
+        foreach (byte[] damaged in new[] { [], whole[..5], whole[..^10], Damage.WithFlippedBit(whole, 60) })
         {
             File.WriteAllBytes(file, damaged);
             Assert.Equal("UpdaterPanel", Load());
@@ -130,7 +130,7 @@ public class FileTests
         // No flipped bit may take the panel away, not even one in a file name, which no checksum covers.
         for (int position = 0; position < whole.Length; position++)
         {
-            File.WriteAllBytes(file, Files.WithFlippedBit(whole, position));
+            File.WriteAllBytes(file, Damage.WithFlippedBit(whole, position));
             Assert.Contains(Load(), new[] { "downloaded", "UpdaterPanel" });
         }
     });

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using SampleTool;
 using ScriptsBuiltin;
 using static ScriptsBuiltin.LocalizationService.LanguageType;
 
@@ -35,7 +36,7 @@ public class LocalizationTests
     public void The_built_in_texts_are_those_that_the_game_team_has_fixed() => Isolated.Run(app =>
     {
         app.StartBare();
-        string[] rows = System.IO.File.ReadAllLines($"{Repository.Root}/tests/launcher/foundation/texts.tsv");
+        string[] rows = System.IO.File.ReadAllLines($"{Folders.Repository}/tests/launcher/foundation/texts.tsv");
 
         Assert.Equal(33, rows.Length);
         foreach (string[] row in rows.Select(row => row.Replace("\\n", "\n").Split('\t')))

@@ -32,8 +32,8 @@ public class FormatTests
 
         Assert.True(HybridHashValidator.ValidateFileHash(Files.Put($"{app.Folder}/abc", "abc"), "28F2A06351900A402769C453A5B8B051"));
         Assert.Equal("7dea362b3fac8e00956a4952a3d4f474", HybridHashValidator.CalculateFileHash(Files.Put($"{app.Folder}/empty", "")));
-        Assert.True(HybridHashValidator.ValidateDataHash(Files.WithFlippedBit(data, 100), fingerprint));
-        Assert.False(HybridHashValidator.ValidateDataHash(Files.WithFlippedBit(data, 99), fingerprint));
+        Assert.True(HybridHashValidator.ValidateDataHash(Damage.WithFlippedBit(data, 100), fingerprint));
+        Assert.False(HybridHashValidator.ValidateDataHash(Damage.WithFlippedBit(data, 99), fingerprint));
         Assert.False(HybridHashValidator.ValidateDataHash(data[..^1], fingerprint));
         Assert.False(HybridHashValidator.ValidateFileHash($"{app.Folder}/missing", fingerprint));
         Assert.True(HybridHashValidator.ValidateFileHash($"{app.Folder}/missing", ""));
@@ -46,7 +46,7 @@ public class FormatTests
         Assert.Equal("3132333435363738" + "33397f7875b120416256cc44ab5fbf2d0b156c578636be6c", Convert.ToHexStringLower(file));
         Assert.All(
             Enumerable.Range(0, file.Length),
-            position => Assert.Null(AssemblyFile.DecryptInPlace(Files.WithFlippedBit(file, position))));
+            position => Assert.Null(AssemblyFile.DecryptInPlace(Damage.WithFlippedBit(file, position))));
         Assert.Null(AssemblyFile.DecryptInPlace(file[..^1]));
 
         foreach (int length in new[] { 1, 4, 5, 211, 4096 })

@@ -71,7 +71,7 @@ public class LocalStateTests
     {
         var update = new HotUpdate(app, Release(1, 1), packaged: Release(1, 1));
         string file = $"{app.PackagedPath}/HybridDlls/{LibraryName}";
-        File.WriteAllBytes(file, Files.WithFlippedBit(File.ReadAllBytes(file), 1000));
+        File.WriteAllBytes(file, Damage.WithFlippedBit(File.ReadAllBytes(file), 1000));
 
         Assert.NotNull(update.Run());
         update.RunIntoGame(1, 1);

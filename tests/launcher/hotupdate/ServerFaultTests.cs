@@ -179,8 +179,8 @@ public class ServerFaultTests
         "oversized" => Replies.Bytes([.. file, 0]),
         "stalled" => Replies.Stalled(file, 50),
         "html" => Replies.HtmlPage(),
-        "damaged head" => Replies.Bytes(Files.WithFlippedBit(file, 20)),
-        "damaged tail" => Replies.Bytes(Files.WithFlippedBit(file, 1000)),
+        "damaged head" => Replies.Bytes(Damage.WithFlippedBit(file, 20)),
+        "damaged tail" => Replies.Bytes(Damage.WithFlippedBit(file, 1000)),
         _ => Endless,
     };
 
