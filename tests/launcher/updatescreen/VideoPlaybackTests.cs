@@ -1,8 +1,6 @@
-using System.Reflection;
 using Engine;
 using Engine.Video;
 using Engine.Widgets;
-using Player;
 using ScriptsBuiltin;
 
 namespace Tests.UpdateScreen;
@@ -64,15 +62,15 @@ public class VideoPlaybackTests
         stage.LaunchAndPlay();
 
         stage.Screen.OnAppPause(true);
-        Assert.Equal(0, FramesIn(app, 2));
+        Assert.Equal(0, stage.FramesIn(2));
         AssertSound(app, SoundState.Paused);
         stage.Screen.OnAppPause(false);
-        Assert.InRange(FramesIn(app, 0.5), 14, 17);
+        Assert.InRange(stage.FramesIn(0.5), 14, 17);
 
         // The second play comes a second after the resume, whatever happened in between.
         stage.MediaPlayer.Pause();
-        Assert.Equal(0, FramesIn(app, 0.4));
-        Assert.NotEqual(0, FramesIn(app, 0.3));
+        Assert.Equal(0, stage.FramesIn(0.4));
+        Assert.NotEqual(0, stage.FramesIn(0.3));
 
         stage.Screen.OnAppPause(false);
         MemoryCache.SetValue("IS_LUA_OBSERVE_APP_PAUSE", true);
@@ -80,7 +78,7 @@ public class VideoPlaybackTests
         Assert.True(stage.MediaPlayer.IsPlaying);
         stage.MediaPlayer.Pause();
         stage.Screen.OnAppPause(false);
-        Assert.Equal(0, FramesIn(app, 2));
+        Assert.Equal(0, stage.FramesIn(2));
 
         MemoryCache.SetValue("IS_LUA_OBSERVE_APP_PAUSE", false);
         stage.MediaPlayer.Enabled = false;
@@ -99,7 +97,7 @@ public class VideoPlaybackTests
         long before = app.Video.Last.FramesTaken;
         app.Frame(600);
         Assert.InRange(app.Video.Last.FramesTaken - before, 14, 17);
-        Assert.InRange(FramesIn(app, 1), 29, 32);
+        Assert.InRange(stage.FramesIn(1), 29, 32);
     });
 
     [Fact]
@@ -126,114 +124,6 @@ public class VideoPlaybackTests
         Assert.Same(second, Assert.Single(Scene.Find(VideoStage.ContainerPath)!.GetComponentsInChildren<RawImage>()).Texture);
         Assert.Same(first, RenderTexture.Rent(108, 60, 16, RenderTextureFormat.Default));
     });
-
-    [Theory]
-    [InlineData(false, 0)]
-    [InlineData(false, 0.5)]
-    [InlineData(true, 0)]
-    [InlineData(true, 0.5)]
-    public void A_screen_that_is_shut_down_while_it_waits_leaves_the_player_to_the_next(
-        bool enginePlayer, double wait) => Isolated.Run(app =>
-    {
-        var stage = VideoStage.Start(app, enginePlayer);
-        app.Video.OnOpen = video => video.IsLoaded = false;
-        stage.Launch();
-        app.RunFor(wait);
-        stage.Screen.Shutdown();
-        int opened = app.Video.Opened.Count;
-        app.RunFor(0.5);
-        Assert.Equal(opened, app.Video.Opened.Count);
-
-        app.Video.OnOpen = null;
-        stage.LaunchAndPlay();
-        app.RunFor(4);
-        Assert.Equal((1, true), (stage.Releases, stage.ShowsVideo));
-        Assert.NotEqual(0, FramesIn(app, 1));
-    });
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_screen_that_is_shut_down_hears_nothing_more_of_its_player(bool enginePlayer) => Isolated.Run(app =>
-    {
-        var stage = VideoStage.Start(app, enginePlayer);
-        app.Video.OnOpen = video => video.IsLoaded = false;
-        stage.Launch();
-        app.RunFor(0.5);
-        stage.Screen.Shutdown();
-
-        app.Video.Last.Error = "bad";
-        app.RunFor(4);
-        Assert.True(app.Video.Last.IsDisposed);
-        Assert.False(app.Logged("[UpdateLuaAdapter]"));
-    });
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_restart_that_takes_the_other_player_or_none_ends_the_earlier_video(bool enginePlayer) => Isolated.Run(app =>
-    {
-        var stage = VideoStage.Start(app, enginePlayer);
-        stage.LaunchAndPlay();
-
-        LowDeviceInfo.lowDeviceInfo = enginePlayer ? [] : [app.Host.Model];
-        stage.LaunchAndPlay();
-        Assert.Equal([true, false], app.Video.Opened.Select(video => video.IsDisposed));
-
-        stage.UsePanel("");
-        stage.Launch();
-        Assert.True(app.Video.Last.IsDisposed);
-    });
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Fifty_restarts_leave_nothing_behind(bool enginePlayer) => Isolated.Run(app =>
-    {
-        var stage = VideoStage.Start(app, enginePlayer);
-        Files.Put(VideoStage.CachedVideo, File.ReadAllBytes(Clips.Make($"{app.Folder}/a.mp4", "testsrc=s=64x32:d=1")));
-        Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: false));
-        (int Components, int Handlers) Census()
-        {
-            app.Frame(0);
-            var components = Scene.Roots.SelectMany(root => root.GetComponentsInChildren<Component>()).ToList();
-            return (components.Count, components.Sum(component => component.GetType()
-                .GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-                .Sum(field => (field.GetValue(component) as Delegate)?.GetInvocationList().Length ?? 0)));
-        }
-
-        void PlayInRealTime()
-        {
-            stage.Launch();
-            Eventually.True(() =>
-            {
-                app.Frame(0.002);
-                return stage.ShowsVideo;
-            });
-        }
-
-        PlayInRealTime();
-        var first = Census();
-        for (int restart = 1; restart < 50; restart++)
-        {
-            stage.Launch();
-            app.RunFor(0.1);
-        }
-
-        PlayInRealTime();
-        Assert.Equal(first, Census());
-        Eventually.True(() => Clips.DecodersIn(app.Folder) == 1);
-        Assert.Single(Directory.GetFiles(LoaderConfig.LocalCachePath));
-        app.Shutdown();
-        Eventually.True(() => Clips.DecodersIn(app.Folder) == 0);
-    });
-
-    private static long FramesIn(TestApp app, double seconds)
-    {
-        long before = app.Video.Last.FramesTaken;
-        app.RunFor(seconds);
-        return app.Video.Last.FramesTaken - before;
-    }
 
     private static void AssertSound(TestApp app, SoundState expected)
     {

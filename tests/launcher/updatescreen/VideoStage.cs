@@ -71,4 +71,12 @@ internal sealed class VideoStage(TestApp app)
         Launch();
         app.RunUntil(() => ShowsVideo);
     }
+
+    /// <summary>Runs for that long, and answers how many pictures the latest video has shown meanwhile.</summary>
+    public long FramesIn(double seconds)
+    {
+        long before = app.Video.Last.FramesTaken;
+        app.RunFor(seconds);
+        return app.Video.Last.FramesTaken - before;
+    }
 }
