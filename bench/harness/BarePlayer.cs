@@ -12,7 +12,7 @@ internal static class BarePlayer
     {
         using var scratch = new Scratch();
         string dataPath = $"{scratch.Path}/rtqvn_Data";
-        ContentPacker.Pack(Repository.SampleContent, dataPath);
+        ContentPacker.Pack(Folders.SampleContent, dataPath);
         foreach (string scene in Directory.GetFiles($"{dataPath}/scenes", "*.json"))
             File.WriteAllText(scene, """{ "objects": [] }""");
 

@@ -1,11 +1,5 @@
 namespace Bench;
 
-internal static class Repository
-{
-    /// <summary>"bench/run" starts the program in the repository's root.</summary>
-    public static string SampleContent => Path.GetFullPath("sample/content");
-}
-
 /// <summary>A folder that is deleted with all it holds. It lies among the build's output, as the temporary folder may be in memory.</summary>
 internal sealed class Scratch : IDisposable
 {
