@@ -13,7 +13,9 @@ internal static class Legs
     public const string LoadBegins = "开始加载DLL";
     public const string GameEntry = "[SampleGame] Started";
 
-    /// <summary>Prints the median time of each leg, without its fixed wait. The first begins <paramref name="from"/> seconds into a start.</summary>
+    /// <summary>
+    /// Prints the median time of each leg, without its fixed wait. The first begins <paramref name="from"/> seconds into a start.
+    /// </summary>
     public static void Print(List<TimedLog> starts, Func<TimedLog, double> from, params Leg[] legs)
     {
         foreach (var (index, leg) in legs.Index())

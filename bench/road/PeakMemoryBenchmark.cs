@@ -4,7 +4,9 @@ using SampleTool;
 
 namespace Bench;
 
-/// <summary>The largest resident size of a first start: the agreement page, the video, the hot update, the game and its own download.</summary>
+/// <summary>
+/// The largest resident size of a first start: the agreement page, the video, the hot update, the game and its own download.
+/// </summary>
 internal static class PeakMemoryBenchmark
 {
     public static void Run()

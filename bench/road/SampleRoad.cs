@@ -40,7 +40,9 @@ internal sealed class SampleRoad : IDisposable
         return new TimedPlayer(start);
     }
 
-    /// <summary>The logs of some starts, each up to the game's entry. One more goes first, which warms the server and the file cache.</summary>
+    /// <summary>
+    /// The logs of some starts, each up to the game's entry. One more goes first, which warms the server and the file cache.
+    /// </summary>
     public List<TimedLog> TimeStarts(int release, int downloads, bool headless = false)
     {
         List<TimedLog> starts = [.. Enumerable.Range(0, 6).Select(_ => TimeStart(release, headless))];
@@ -52,7 +54,8 @@ internal sealed class SampleRoad : IDisposable
     /// <summary>Returns a second after the panel has appeared and its page has been asked for, by when that is drawn too.</summary>
     public void WaitForAgreement(TimedPlayer player)
     {
-        player.WaitUntil("the agreement", () => Screen.Shows(SamplePlaces.Agree) && Server.Requests.Any(path => Path.GetFileName(path) == "policy_user"));
+        bool IsPageAskedFor() => Server.Requests.Any(path => Path.GetFileName(path) == "policy_user");
+        player.WaitUntil("the agreement", () => Screen.Shows(SamplePlaces.Agree) && IsPageAskedFor());
         Thread.Sleep(TimeSpan.FromSeconds(1));
     }
 

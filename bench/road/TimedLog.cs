@@ -14,7 +14,8 @@ internal sealed class TimedLog
 
     public void Add(double seconds, string text) => _lines.Enqueue((seconds, text));
 
-    public IEnumerable<(double Seconds, string Text)> With(string text) => _lines.Where(line => line.Text.Contains(text, StringComparison.Ordinal));
+    public IEnumerable<(double Seconds, string Text)> With(string text) =>
+        _lines.Where(line => line.Text.Contains(text, StringComparison.Ordinal));
 
     /// <summary>When the first line with this text came.</summary>
     public double TimeOf(string text) => With(text).First().Seconds;

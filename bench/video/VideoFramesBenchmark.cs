@@ -6,7 +6,9 @@ using SampleTool;
 
 namespace Bench;
 
-/// <summary>The main thread's work for a frame of the real window, while the update screen plays its video during a stalled download.</summary>
+/// <summary>
+/// The main thread's work for a frame of the real window, while the update screen plays its video during a stalled download.
+/// </summary>
 internal static class VideoFramesBenchmark
 {
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(12);

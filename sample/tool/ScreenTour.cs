@@ -20,7 +20,8 @@ public static class SamplePlaces
     public static bool Shows(this XServer screen, (int X, int Y) button) =>
         screen.Capture().Row(button.X, button.Y, 1) is [var blue, var green, var red, _] && IsAmber(red, green, blue);
 
-    public static void Click(this XServer screen, (int X, int Y) button) => screen.Run("xdotool", "mousemove", button.X, button.Y, "click", 1);
+    public static void Click(this XServer screen, (int X, int Y) button) =>
+        screen.Run("xdotool", "mousemove", button.X, button.Y, "click", 1);
 }
 
 /// <summary>Takes the road on a virtual screen as a user would, and saves a picture of each screen on it.</summary>

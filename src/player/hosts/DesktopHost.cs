@@ -6,10 +6,13 @@ using Engine;
 
 namespace Player;
 
-/// <summary>What the window and the headless host share: the real clock, the log on standard output, the ways out, and the pacing of frames.</summary>
+/// <summary>
+/// What the window and the headless host share: the real clock, the log on standard output, the ways out, and the pacing of frames.
+/// </summary>
 internal abstract class DesktopHost(Install install, string[] arguments) : IHost, IDisposable
 {
-    private readonly TextWriter _log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
+    private readonly TextWriter _log =
+        TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
     private bool _startAnew;
 
     public TimeProvider Clock => TimeProvider.System;
