@@ -18,7 +18,7 @@ public class RendererTests
         var group = canvas.Add<OpacityGroup>("Group", 500, 0, 0, 0);
         group.Alpha = group.AddBox("Faded", 0, 0, 100, 100, SKColors.White).With<OpacityGroup>().Alpha = 0.5f;
 
-        using var screen = Renderer.Screenshot();
+        using var screen = Offscreen.Screenshot();
 
         AssertPixel(screen, 3, 3, SKColors.Black);
         AssertPixel(screen, 1, 100, SKColors.White);
@@ -45,7 +45,7 @@ public class RendererTests
         foreach (bool showsSprite in new[] { true, false })
         {
             (image.Enabled, raw.Enabled) = (showsSprite, !showsSprite);
-            using var screen = Renderer.Screenshot();
+            using var screen = Offscreen.Screenshot();
             Assert.Equal(new SKRectI(redEnd, top, 300, top + height), screen.BoundsOf(SKColors.Blue));
             Assert.Equal((redEnd - 100) * height, screen.Count(SKColors.Red));
         }
@@ -65,7 +65,7 @@ public class RendererTests
             (video.Texture, video.Color) = (new Texture(1, 1), new Color(tint, 1, 1, opacity));
             video.Texture.Show([0, 0, 200, 0]);
 
-            using var screen = Renderer.Screenshot();
+            using var screen = Offscreen.Screenshot();
             AssertPixel(screen, left, 0, new SKColor(red, 0, blue));
             Assert.Equal(255, screen.GetPixel(left, 0).Alpha);
         }
@@ -98,14 +98,14 @@ public class RendererTests
         var video = canvas.Add<RawImage>("Video", 0, 0, 1500, 750);
         (video.Texture = new Texture(1, 1)).Show([255, 0, 0, 255]);
         var group = video.With<OpacityGroup>();
-        Renderer.Screenshot().Dispose();
+        Offscreen.Screenshot().Dispose();
         Assert.False(app.Logged("damaged"));
 
         var cases = new[] { (0.5f, PictureFit.Cover, new SKColor(128, 0, 128)), (1, PictureFit.Contain, SKColors.Red) };
         foreach (var (alpha, fit, corner) in cases)
         {
             (group.Alpha, video.Fit) = (alpha, fit);
-            using var screen = Renderer.Screenshot();
+            using var screen = Offscreen.Screenshot();
             AssertPixel(screen, 20, 20, corner);
         }
     });

@@ -64,14 +64,14 @@ public class TextTests
         foreach (var alignment in new[] { TextAlignment.UpperLeft, TextAlignment.MiddleCenter, TextAlignment.LowerRight })
         {
             text.Alignment = alignment;
-            using var screen = Renderer.Screenshot();
+            using var screen = Offscreen.Screenshot();
             var ink = screen.BoundsOf(SKColors.Lime);
             Assert.Equal(130 + 270 * ((int)alignment % 3), ink.MidX, 3f);
             Assert.Equal(139 + 111 * ((int)alignment / 3), ink.MidY, 3f);
         }
 
         (text.Content, text.MinFontSize) = (new string('国', 100), 10);
-        using var shrunk = Renderer.Screenshot();
+        using var shrunk = Offscreen.Screenshot();
         Assert.InRange(shrunk.BoundsOf(SKColors.White).Top, 100, 160);
     });
 
@@ -83,7 +83,7 @@ public class TextTests
         (int Ink, int Width) Look(string content)
         {
             text.Content = content;
-            using var screen = Renderer.Screenshot();
+            using var screen = Offscreen.Screenshot();
             return (screen.Count(SKColors.White), screen.BoundsOf(SKColors.White).Width);
         }
 
@@ -99,7 +99,7 @@ public class TextTests
         text.Alignment = TextAlignment.LowerLeft;
         text.Content = string.Concat(Enumerable.Repeat("请仔细阅读本协议的全部条款 and all of the other terms.\n", 1000)) + "<color=#0F0>完</color>";
 
-        using var screen = Renderer.Screenshot();
+        using var screen = Offscreen.Screenshot();
 
         Assert.InRange(screen.BoundsOf(SKColors.Lime).MidY, 370, 400);
         Assert.InRange(screen.BoundsOf(SKColors.White).Top, 100, 110);

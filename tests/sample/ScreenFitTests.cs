@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Widgets;
-using Player;
 using ScriptsBuiltin;
 using static ScriptsBuiltin.LocalizationService;
 using static Tests.Support.Agreement;
@@ -62,7 +61,7 @@ public class ScreenFitTests
 
     private static void AssertTextsFit()
     {
-        Renderer.Screenshot().Dispose();
+        Offscreen.Screenshot().Dispose();
         var measurer = Services.Find<ITextMeasurer>()!;
         var texts = Compositor.Compose()
             .Where(item => item.Paint is TextPaint)

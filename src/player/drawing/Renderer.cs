@@ -11,21 +11,6 @@ internal sealed class Renderer : IDisposable
     private readonly Typesetter _typesetter = (Typesetter)Services.Find<ITextMeasurer>()!;
     private readonly PicturePainter _pictures = new();
 
-    /// <summary>What the screen shows now, as a bitmap that is the caller's to dispose.</summary>
-    public static SKBitmap Screenshot()
-    {
-        using var renderer = new Renderer();
-        return renderer.Draw(Compositor.Compose(), Application.Screen.Width, Application.Screen.Height);
-    }
-
-    public SKBitmap Draw(IReadOnlyList<DrawItem> items, int width, int height)
-    {
-        var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        Draw(items, new FrameBuffer(bitmap.GetPixels(), width, height, bitmap.RowBytes));
-        bitmap.MakeOpaque();
-        return bitmap;
-    }
-
     public void Draw(IReadOnlyList<DrawItem> items, FrameBuffer target)
     {
         var screen = SKRectI.Create(target.Width, target.Height);
@@ -111,6 +96,3 @@ internal sealed class Renderer : IDisposable
         }
     }
 }
-
-/// <summary>Pixels to paint into, in rows from the top. Each is four bytes: blue, green, red, unused.</summary>
-internal readonly record struct FrameBuffer(nint Pixels, int Width, int Height, int RowBytes);
