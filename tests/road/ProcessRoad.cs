@@ -45,9 +45,9 @@ internal sealed class ProcessRoad : IDisposable
             () =>
             {
                 Assert.False(Player.Process.HasExited, Player.Transcript());
-                if (Shows(SamplePlaces.Agree))
+                if (_window!.ShowsButton(SamplePlaces.Agree))
                     Press(SamplePlaces.Agree);
-                return HasEntered || (isPrompted = Shows(Retry));
+                return HasEntered || (isPrompted = _window.ShowsButton(Retry));
             },
             "the game or a prompt",
             Player.Transcript);
@@ -68,13 +68,6 @@ internal sealed class ProcessRoad : IDisposable
         _display?.Dispose();
         Loopback.Dispose();
         _site.Dispose();
-    }
-
-    private bool Shows((int X, int Y) button)
-    {
-        using var picture = _window!.Screenshot();
-        var color = picture.GetPixel(button.X, button.Y);
-        return SamplePlaces.IsAmber(color.Red, color.Green, color.Blue);
     }
 
     /// <summary>The pointer leaves again, as a button under it has another colour.</summary>

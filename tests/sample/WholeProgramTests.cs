@@ -62,7 +62,5 @@ public sealed class WholeProgramTests
         Assert.Empty(road.Downloads);
     }
 
-    private static void WaitForButton(VirtualWindow window, (int X, int Y) place) =>
-        window.WaitFor(picture =>
-            picture.GetPixel(place.X, place.Y) is var color && SamplePlaces.IsAmber(color.Red, color.Green, color.Blue));
+    private static void WaitForButton(VirtualWindow window, (int X, int Y) place) => Eventually.True(() => window.ShowsButton(place));
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using SampleTool;
 using SkiaSharp;
 
 namespace Tests.Support;
@@ -40,6 +41,14 @@ public sealed class VirtualWindow(VirtualDisplay display, string id)
     public void Close() => display.Run("wmctrl", "-i", "-c", id);
 
     public SKBitmap Screenshot() => display.Screenshot(Bounds);
+
+    /// <summary>Whether one of the sample's amber buttons stands at that place.</summary>
+    public bool ShowsButton((int X, int Y) place)
+    {
+        using var picture = Screenshot();
+        var color = picture.GetPixel(place.X, place.Y);
+        return SamplePlaces.IsAmber(color.Red, color.Green, color.Blue);
+    }
 
     /// <summary>Waits until the window's pixels meet the condition.</summary>
     public void WaitFor(Func<SKBitmap, bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "") => Eventually.True(
