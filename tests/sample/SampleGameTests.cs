@@ -17,7 +17,7 @@ public sealed class SampleGameTests
         for (int entries = 1; entries <= 5; entries++)
         {
             app.RunUntil(() => app.Log.Count(entry => entry.Text == SampleReleases.StartLine(2)) == entries);
-            app.RunUntil(() => app.IsShown($"{Screen}/Pack/Again"));
+            WaitForPack(app);
             Assert.Contains("function lanterns.count(hour)", app.Get<Text>($"{Screen}/Script/Source").Content);
             Assert.Null(Scene.Find("UICanvas/UIRoot/pop/UpdaterPanel"));
             objectCounts.Add(Scene.Roots.Sum(root => root.Subtree().Count()));
@@ -63,6 +63,16 @@ public sealed class SampleGameTests
         app.RunUntil(() => app.Logged(SampleReleases.PackReadyLine));
         Assert.True(pack.AsSpan().SequenceEqual(File.ReadAllBytes(Directory.GetFiles(LoaderConfig.LocalResCachePath).Single())));
     });
+
+    /// <summary>The clock stands still, or the moments in which a worker finishes the file would count as a stalled download.</summary>
+    private static void WaitForPack(TestApp app) => Eventually.True(
+        () =>
+        {
+            MainThread.WorkFor(TimeSpan.FromMilliseconds(20));
+            app.Frame(0);
+            return app.IsShown($"{Screen}/Pack/Again");
+        },
+        "the end of the pack's download");
 
     private static SampleServer StartRoad(TestApp app)
     {
