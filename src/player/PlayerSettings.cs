@@ -7,6 +7,8 @@ internal sealed class PlayerSettings
 
     public required string ProductName { get; init; }
 
+    public required string FirstScene { get; init; }
+
     public int WindowWidth { get; init; } = 1500;
 
     public int WindowHeight { get; init; } = 750;

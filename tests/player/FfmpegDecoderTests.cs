@@ -51,22 +51,25 @@ public class FfmpegDecoderTests
     }
 
     [Fact]
-    public void An_expected_video_is_read_only_when_it_is_opened_and_a_wrong_guess_leaves_no_child()
+    public void An_expected_video_is_not_read_before_it_is_ready_and_a_wrong_guess_leaves_no_child()
     {
         using var folder = new TempFolder();
         var decoder = new FfmpegDecoder(playsSound: false);
         var request = new VideoRequest($"{folder.Path}/a.mp4", Loop: true);
-        decoder.Expect(request);
+        decoder.Expect(request, isFileReady: true);
+        decoder.Expect(request, isFileReady: false);
+        Eventually.True(() => Clips.DecodersIn(folder.Path) == 1);
         Clips.Make(request.Path, Counting);
+        decoder.Expect(request, isFileReady: true);
         using (var stream = decoder.Open(request))
             Assert.Equal(0, NumberOf(Next(stream).Pixels));
 
-        decoder.Expect(request);
+        decoder.Expect(request, isFileReady: true);
         using (var stream = decoder.Open(request with { Size = (8, 8) }))
             Assert.Equal(8 * 8 * 4, Next(stream).Pixels.Length);
         Eventually.True(() => Clips.DecodersIn(folder.Path) == 0);
 
-        decoder.Expect(request);
+        decoder.Expect(request, isFileReady: false);
         Eventually.True(() => Clips.DecodersIn(folder.Path) == 1);
         Eventually.True(() => Clips.DecodersIn(folder.Path) == 0);
     }

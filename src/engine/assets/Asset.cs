@@ -11,7 +11,7 @@ public abstract class Asset(string name) : EngineObject
         string name = Path.GetFileNameWithoutExtension(fileName);
         return Path.GetExtension(fileName).ToLowerInvariant() switch
         {
-            ".png" or ".jpg" or ".jpeg" or ".webp" => new Sprite(name, read()),
+            _ when Sprite.IsPictureFile(fileName) => new Sprite(name, read()),
             ".ttf" or ".otf" => new Font(name, read()),
             ".json" => new Template(name, read(), source),
             _ => null,
@@ -23,6 +23,8 @@ public abstract class Asset(string name) : EngineObject
 public sealed class Sprite(string name, byte[] encoded) : Asset(name)
 {
     public byte[] Encoded => encoded;
+
+    public static bool IsPictureFile(string name) => Path.GetExtension(name).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg" or ".webp";
 }
 
 public sealed class Font(string name, byte[] file) : Asset(name)

@@ -6,8 +6,9 @@ public interface IVideoDecoder
     /// <summary>Starts decoding and returns at once. A file that cannot be played gives a stream with an error, now or later.</summary>
     IVideoStream Open(VideoRequest request);
 
-    /// <summary>A hint that this request may soon be opened. Its file is not touched, and need not exist yet.</summary>
-    void Expect(VideoRequest request)
+    /// <summary>A hint that this request may soon be opened.</summary>
+    /// <param name="isFileReady">The file will not change any more, so decoding may begin. Until then it is not touched.</param>
+    void Expect(VideoRequest request, bool isFileReady)
     {
     }
 }

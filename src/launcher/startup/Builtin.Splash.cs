@@ -17,6 +17,8 @@ public partial class Builtin
     protected override void OnSceneStart()
     {
         SetSplashStatus();
+        if (Preferences.GetInt(PreferenceKeys.AgreementConfirm) == AGREEMENT_CONFIRMED)
+            UpdateLuaAdapter.ExpectVideo();
         StartTask(StartAppFlow());
     }
 

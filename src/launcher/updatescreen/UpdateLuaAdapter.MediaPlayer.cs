@@ -23,11 +23,11 @@ public partial class UpdateLuaAdapter
         Failed,
     }
 
-    /// <summary>The splash stays until the video has started, so the decoder gets ready while the device list is on its way.</summary>
+    /// <summary>The splash stays until the video has started, so its decoder gets ready as soon as the user has agreed.</summary>
     internal static void ExpectVideo()
     {
         if (Builtin.Instance.EnableHybird && !IsUseVideoPlayer)
-            MediaPlayer.Expect(CachedVideoPath, loop: true);
+            MediaPlayer.Expect(CachedVideoPath, loop: true, isFileReady: false);
     }
 
     private IEnumerator ConfigureMediaPlayer()
@@ -57,6 +57,8 @@ public partial class UpdateLuaAdapter
 
     private IEnumerator DelayedPlayMedia(string path)
     {
+        if (!_isShutDown && File.Exists(path) && !MemoryCache.GetValue(CacheKeys.OpenMediaCrash, false))
+            MediaPlayer.Expect(path, loop: true, isFileReady: true);
         yield return Wait.Seconds(OpenMediaDelay);
         if (!_isShutDown)
             PlayMedia(path);

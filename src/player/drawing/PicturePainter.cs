@@ -10,6 +10,9 @@ namespace Player;
 /// </summary>
 internal sealed class PicturePainter : IDisposable
 {
+    /// <summary>A large picture is resampled in bands, side by side.</summary>
+    private const int RowsPerBand = 128;
+
     private static readonly SKSamplingOptions Quick = new(SKFilterMode.Linear);
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
@@ -32,12 +35,24 @@ internal sealed class PicturePainter : IDisposable
         }
     }
 
+    public static SKImage? TryDecode(byte[] file)
+    {
+        using var encoded = SKData.CreateCopy(file);
+        using var codec = SKCodec.Create(encoded);
+        if (codec is null)
+            return null;
+
+        var alpha = codec.Info.IsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        using var bitmap = SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, alpha));
+        return bitmap is null ? null : Share(bitmap);
+    }
+
     /// <summary>Decodes the sprites that are new side by side, since a new screen brings several at once.</summary>
-    public void Prepare(IEnumerable<Sprite> sprites)
+    public void Prepare(IEnumerable<Sprite> sprites, EarlyPictures? early)
     {
         var fresh = sprites.Where(sprite => !_sizes.Holds(sprite) && !_decoded.Holds(sprite)).Distinct().ToList();
-        var images = new SKImage?[fresh.Count];
-        Parallel.For(0, fresh.Count, index => images[index] = Decode(fresh[index]));
+        var images = fresh.ConvertAll(sprite => early?.Take(sprite)).ToArray();
+        Parallel.For(0, fresh.Count, index => images[index] ??= Decode(fresh[index]));
         foreach (var (sprite, image) in fresh.Zip(images))
             _decoded.Get(sprite, _ => image);
     }
@@ -109,17 +124,10 @@ internal sealed class PicturePainter : IDisposable
 
     private static SKImage? Decode(Sprite sprite)
     {
-        using var encoded = SKData.CreateCopy(sprite.Encoded);
-        using var codec = SKCodec.Create(encoded);
-        var alpha = codec?.Info.IsOpaque == true ? SKAlphaType.Opaque : SKAlphaType.Premul;
-        using var bitmap = codec is null
-            ? null
-            : SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Bgra8888, alpha));
-        if (bitmap is not null)
-            return Share(bitmap);
-
-        Log.Write(LogChannel.Error, $"The picture \"{sprite.Name}\" cannot be decoded.");
-        return null;
+        var image = TryDecode(sprite.Encoded);
+        if (image is null)
+            Log.Write(LogChannel.Error, $"The picture \"{sprite.Name}\" cannot be decoded.");
+        return image;
     }
 
     private static SKImage OpaqueCopy(SKImage image)
@@ -143,12 +151,16 @@ internal sealed class PicturePainter : IDisposable
             return null;
 
         using var bitmap = new SKBitmap(image.Info.WithSize(wanted.Size));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear();
 
         // Down to half the size the quick filter still sees every pixel.
         bool isMuchSmaller = wanted.Size.Width * 2 < image.Width || wanted.Size.Height * 2 < image.Height;
-        canvas.DrawImage(image, SKRect.Create(wanted.Size), isMuchSmaller ? Smooth : Quick);
+        Parallel.For(0, (bitmap.Height + RowsPerBand - 1) / RowsPerBand, band =>
+        {
+            using var canvas = new SKCanvas(bitmap);
+            canvas.ClipRect(SKRect.Create(0, band * RowsPerBand, wanted.Size.Width, RowsPerBand));
+            canvas.Clear();
+            canvas.DrawImage(image, SKRect.Create(wanted.Size), isMuchSmaller ? Smooth : Quick);
+        });
         return Share(bitmap);
     }
 }

@@ -6,7 +6,8 @@ using SkiaSharp;
 namespace Player;
 
 /// <summary>Paints draw lists into memory, which may be a window's. It needs the engine to have started, and its main thread.</summary>
-internal sealed class Renderer : IDisposable
+/// <param name="early">Serves the first picture only.</param>
+internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
 {
     private readonly Typesetter _typesetter = (Typesetter)Services.Find<ITextMeasurer>()!;
     private readonly PicturePainter _pictures = new();
@@ -15,7 +16,10 @@ internal sealed class Renderer : IDisposable
     {
         var screen = SKRectI.Create(target.Width, target.Height);
         items = [.. items.Skip(items.Index().LastOrDefault(entry => Hides(entry.Item, screen)).Index)];
-        _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite));
+        _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite), early);
+        early?.Dispose();
+        early = null;
+
         var info = new SKImageInfo(target.Width, target.Height, SKColorType.Bgra8888);
         using var surface = SKSurface.Create(info, target.Pixels, target.RowBytes);
         var canvas = surface.Canvas;

@@ -18,33 +18,57 @@ internal sealed class FfmpegDecoder(bool playsSound, string program = "ffmpeg") 
     /// <summary>How long a child waits for the request that it was started for.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    private Expected? _expected;
+    private readonly Lock _gate = new();
+    private (VideoRequest Request, FfmpegStream Stream)? _expected;
 
-    /// <summary>Most of the time to the first picture goes into loading the program, which a child can do ahead.</summary>
-    public void Expect(VideoRequest request)
+    /// <summary>More than half of the time to the first picture goes into loading the program, which a child can do without the file.</summary>
+    public void Expect(VideoRequest request, bool isFileReady)
     {
-        var expected = new Expected(request, NewStream(request));
-        Interlocked.Exchange(ref _expected, expected)?.Stream.Dispose();
-        Task.Delay(Patience).ContinueWith(
-            _ =>
-            {
-                if (Interlocked.CompareExchange(ref _expected, null, expected) == expected)
-                    expected.Stream.Dispose();
-            },
-            TaskScheduler.Default);
+        lock (_gate)
+        {
+            // A child that has begun on a file which may now change would play the old one.
+            if (!isFileReady && _expected?.Stream is { HasBegun: true } stale)
+                GiveUpOn(stale);
+
+            var stream = StreamFor(request);
+            _expected = (request, stream);
+            if (isFileReady)
+                stream.Begin();
+            Task.Delay(Patience).ContinueWith(_ => GiveUpOn(stream), TaskScheduler.Default);
+        }
     }
 
     public IVideoStream Open(VideoRequest request)
     {
-        var expected = Interlocked.Exchange(ref _expected, null);
-        var stream = expected?.Request == request ? expected.Stream : NewStream(request);
-        if (stream != expected?.Stream)
-            expected?.Stream.Dispose();
-        stream.Begin();
-        return stream;
+        lock (_gate)
+        {
+            var stream = StreamFor(request);
+            _expected = null;
+            stream.Begin();
+            return stream;
+        }
     }
 
-    private FfmpegStream NewStream(VideoRequest request) => new(Command(request), request.Loop, playsSound);
+    private FfmpegStream StreamFor(VideoRequest request)
+    {
+        if (_expected is { } expected && expected.Request == request)
+            return expected.Stream;
+
+        _expected?.Stream.Dispose();
+        return new FfmpegStream(Command(request), request.Loop, playsSound);
+    }
+
+    private void GiveUpOn(FfmpegStream stream)
+    {
+        lock (_gate)
+        {
+            if (_expected?.Stream != stream)
+                return;
+
+            _expected = null;
+            stream.Dispose();
+        }
+    }
 
     private ProcessStartInfo Command(VideoRequest request)
     {
@@ -76,6 +100,4 @@ internal sealed class FfmpegDecoder(bool playsSound, string program = "ffmpeg") 
             CreateNoWindow = true,
         };
     }
-
-    private sealed record Expected(VideoRequest Request, FfmpegStream Stream);
 }

@@ -30,6 +30,8 @@ internal sealed class FfmpegStream : IVideoStream
         new Thread(() => Run(command, loop)) { IsBackground = true, Name = "Video decoder" }.Start();
     }
 
+    public bool HasBegun => _begun.Task.IsCompleted;
+
     public VideoFormat? Format => _format;
 
     public string? Error => _error;
@@ -37,7 +39,7 @@ internal sealed class FfmpegStream : IVideoStream
     public bool HasEnded => _isComplete && _decoded.IsEmpty;
 
     /// <summary>Until this call the child only waits.</summary>
-    public void Begin() => _begun.SetResult();
+    public void Begin() => _begun.TrySetResult();
 
     public VideoFrame? Take(double time)
     {

@@ -9,6 +9,7 @@ internal sealed class WindowHost : DesktopHost
 {
     private const int FramesUntilResting = 120;
 
+    private readonly EarlyPictures _earlyPictures;
     private Renderer? _renderer;
 
     /// <summary>What the window shows; null when it has to be drawn whatever the widgets say.</summary>
@@ -21,6 +22,7 @@ internal sealed class WindowHost : DesktopHost
     {
         Typesetter.WarmUp(Device.Language);
         var settings = install.ReadSettings<PlayerSettings>();
+        _earlyPictures = new EarlyPictures(install.ScenesPath, settings.FirstScene);
         Window = new SdlWindow(settings.ProductName, settings.WindowWidth, settings.WindowHeight);
         Window.EdgeDragged += Redraw;
         Dispatch = Handle;
@@ -49,7 +51,7 @@ internal sealed class WindowHost : DesktopHost
         if (_renderer is null)
         {
             Window.Show();
-            _renderer = new Renderer();
+            _renderer = new Renderer(_earlyPictures);
         }
 
         while (!Application.HasQuit && Window.NextEvent() is { } happened)
