@@ -8,6 +8,9 @@ internal sealed class PictureCache<TKey, TValue>(TimeSpan grace, IEqualityCompar
 
     public bool Holds(TKey key) => _entries.ContainsKey(key);
 
+    /// <summary>Does not count as a use.</summary>
+    public TValue? Find(TKey key) => _entries.TryGetValue(key, out var entry) ? entry.Value : default;
+
     public TValue Get(TKey key, Func<TKey, TValue> make)
     {
         if (!_entries.TryGetValue(key, out var entry))

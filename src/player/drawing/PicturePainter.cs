@@ -17,7 +17,8 @@ internal sealed class PicturePainter : IDisposable
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
     private readonly PictureCache<Sprite, SKImage?> _decoded = new(grace: TimeSpan.FromSeconds(2));
-    private readonly PictureCache<Sprite, SKSizeI> _sizes = new(grace: TimeSpan.FromSeconds(2));
+    private readonly PictureCache<Sprite, SKImageInfo> _formats = new(grace: TimeSpan.FromSeconds(2));
+    private readonly PictureCache<Sprite, Decoding> _ahead = new(grace: TimeSpan.FromSeconds(2));
     private readonly PictureCache<(Sprite Sprite, SKSizeI Size), SKImage?> _resampled = new(grace: TimeSpan.Zero);
 
     public static unsafe void Paint(SKCanvas canvas, TexturePaint paint, Vector2 box, float opacity)
@@ -50,16 +51,26 @@ internal sealed class PicturePainter : IDisposable
     /// <summary>Decodes the sprites that are new side by side, since a new screen brings several at once.</summary>
     public void Prepare(IEnumerable<Sprite> sprites, EarlyPictures? early)
     {
-        var fresh = sprites.Where(sprite => !_sizes.Holds(sprite) && !_decoded.Holds(sprite)).Distinct().ToList();
-        var images = fresh.ConvertAll(sprite => early?.Take(sprite)).ToArray();
+        var fresh = sprites.Where(IsNew).Distinct().ToList();
+        var images = fresh.ConvertAll(sprite => early?.Take(sprite) ?? _ahead.Find(sprite)?.Take()).ToArray();
         Parallel.For(0, fresh.Count, index => images[index] ??= Decode(fresh[index]));
         foreach (var (sprite, image) in fresh.Zip(images))
             _decoded.Get(sprite, _ => image);
     }
 
+    /// <summary>Begins to decode sprites that are not to be painted yet.</summary>
+    public void PrepareAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites.Where(IsNew))
+            _ahead.Get(sprite, _ => new Decoding(sprite.Encoded));
+    }
+
+    /// <summary>False for a sprite that has not been painted yet.</summary>
+    public bool IsKnownOpaque(Sprite sprite) => _formats.Find(sprite).IsOpaque;
+
     public void Paint(SKCanvas canvas, SpritePaint paint, Vector2 box, float opacity)
     {
-        var size = _sizes.Get(paint.Sprite, sprite => _decoded.Get(sprite, Decode)?.Info.Size ?? default);
+        var size = _formats.Get(paint.Sprite, sprite => _decoded.Get(sprite, Decode)?.Info ?? default).Size;
         if (size.IsEmpty)
             return;
 
@@ -81,13 +92,15 @@ internal sealed class PicturePainter : IDisposable
     public void Sweep(TimeSpan now)
     {
         _decoded.Sweep(now);
-        _sizes.Sweep(now);
+        _formats.Sweep(now);
+        _ahead.Sweep(now);
         _resampled.Sweep(now);
     }
 
     public void Dispose()
     {
         _decoded.Dispose();
+        _ahead.Dispose();
         _resampled.Dispose();
     }
 
@@ -144,6 +157,8 @@ internal sealed class PicturePainter : IDisposable
         bitmap.SetImmutable();
         return SKImage.FromBitmap(bitmap);
     }
+
+    private bool IsNew(Sprite sprite) => !_formats.Holds(sprite) && !_decoded.Holds(sprite);
 
     private SKImage? Resample((Sprite Sprite, SKSizeI Size) wanted)
     {

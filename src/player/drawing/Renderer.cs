@@ -15,8 +15,13 @@ internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
     public void Draw(IReadOnlyList<DrawItem> items, FrameBuffer target)
     {
         var screen = SKRectI.Create(target.Width, target.Height);
-        items = [.. items.Skip(items.Index().LastOrDefault(entry => Hides(entry.Item, screen)).Index)];
-        _pictures.Prepare(items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite), early);
+        items = FromLast(items, item => IsSolid(item.Paint) && Covers(item, screen));
+
+        // A picture over the whole screen, such as a splash, is about to give way to what lies behind it.
+        var withHidden = items;
+        items = FromLast(items, item => IsSolidPicture(item.Paint) && Covers(item, screen));
+        _pictures.Prepare(SpritesOf(items), early);
+        _pictures.PrepareAhead(SpritesOf(withHidden));
         early?.Dispose();
         early = null;
 
@@ -40,12 +45,19 @@ internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
 
     public void Dispose() => _pictures.Dispose();
 
-    /// <summary>Whether a video or a plain box covers the whole screen, so that what lies behind needs neither time nor memory.</summary>
-    private static bool Hides(DrawItem item, SKRectI screen) =>
+    /// <summary>Leaves out what lies behind the last item that hides everything, which then needs neither time nor memory.</summary>
+    private static List<DrawItem> FromLast(IReadOnlyList<DrawItem> items, Func<DrawItem, bool> hides) =>
+        [.. items.Skip(items.Index().LastOrDefault(entry => hides(entry.Item)).Index)];
+
+    private static IEnumerable<Sprite> SpritesOf(IReadOnlyList<DrawItem> items) =>
+        items.Select(item => item.Paint).OfType<SpritePaint>().Select(paint => paint.Sprite);
+
+    private static bool Covers(DrawItem item, SKRectI screen) =>
         item is { Opacity: >= 1, Transform: { M12: 0, M21: 0 } }
-        && item.Paint is TexturePaint { Tint.A: >= 1, Fit: not PictureFit.Contain }
-            or BoxPaint { Color.A: >= 1, BottomColor: null, CornerRadius: 0 }
         && SKRectI.Round(new Rect(Vector2.Zero, item.Size).Transform(item.Transform).Intersect(item.Clip).ToSkia()).Contains(screen);
+
+    private static bool IsSolid(Paint paint) =>
+        paint is TexturePaint { Tint.A: >= 1, Fit: not PictureFit.Contain } or BoxPaint { Color.A: >= 1, BottomColor: null, CornerRadius: 0 };
 
     private static void PaintBox(SKCanvas canvas, BoxPaint box, Vector2 size, float opacity)
     {
@@ -79,6 +91,9 @@ internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
         canvas.DrawPaint(paint);
         return strip.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, height / steps));
     }
+
+    private bool IsSolidPicture(Paint paint) =>
+        paint is SpritePaint { Tint.A: >= 1, Fit: not PictureFit.Contain } picture && _pictures.IsKnownOpaque(picture.Sprite);
 
     private void Paint(SKCanvas canvas, DrawItem item)
     {
