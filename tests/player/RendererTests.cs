@@ -110,6 +110,33 @@ public class RendererTests
         }
     });
 
+    [Theory]
+    [InlineData(255, 0.5f)]
+    [InlineData(128, 1)]
+    public void What_lies_behind_a_splash_shows_once_that_lets_it_through(byte pictureAlpha, float groupAlpha) => Isolated.Run(app =>
+    {
+        static Sprite Plain(SKColor color)
+        {
+            var alpha = color.Alpha == 255 ? SKAlphaType.Opaque : SKAlphaType.Premul;
+            using var picture = new SKBitmap(2, 1, SKColorType.Bgra8888, alpha);
+            picture.Erase(color);
+            return new Sprite("plain", picture.ToPng());
+        }
+
+        var canvas = app.StartWithCanvas();
+        var splash = canvas.Add<Image>("Splash", 0, 0, 1500, 750);
+        splash.Sprite = Plain(SKColors.Blue.WithAlpha(pictureAlpha));
+        using var renderer = new Renderer();
+        renderer.Draw(Compositor.Compose(), 1500, 750).Dispose();
+        canvas.Add<Image>("Behind", 0, 0, 1500, 750).Sprite = Plain(SKColors.Red);
+        splash.Node.SetAsLastSibling();
+        renderer.Draw(Compositor.Compose(), 1500, 750).Dispose();
+
+        splash.With<OpacityGroup>().Alpha = groupAlpha;
+        using var screen = renderer.Draw(Compositor.Compose(), 1500, 750);
+        AssertPixel(screen, 20, 740, new SKColor(128, 0, 128));
+    });
+
     [Fact]
     public void The_draw_list_changes_when_the_picture_does_and_only_then() => Isolated.Run(app =>
     {
