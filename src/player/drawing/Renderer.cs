@@ -45,7 +45,7 @@ internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
 
     public void Dispose() => _pictures.Dispose();
 
-    /// <summary>Leaves out what lies behind the last item that hides everything, which then needs neither time nor memory.</summary>
+    /// <summary>Leaves out what lies behind the last item that hides everything.</summary>
     private static List<DrawItem> FromLast(IReadOnlyList<DrawItem> items, Func<DrawItem, bool> hides) =>
         [.. items.Skip(items.Index().LastOrDefault(entry => hides(entry.Item)).Index)];
 

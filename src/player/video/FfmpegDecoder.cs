@@ -21,7 +21,7 @@ internal sealed class FfmpegDecoder(bool playsSound, string program = "ffmpeg") 
     private readonly Lock _gate = new();
     private (VideoRequest Request, FfmpegStream Stream)? _expected;
 
-    /// <summary>More than half of the time to the first picture goes into loading the program, which a child can do without the file.</summary>
+    /// <summary>Most of the time to the first picture goes into loading the program, which needs no file.</summary>
     public void Expect(VideoRequest request, bool isFileReady)
     {
         lock (_gate)
