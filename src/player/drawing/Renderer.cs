@@ -57,7 +57,8 @@ internal sealed class Renderer(EarlyPictures? early = null) : IDisposable
         && SKRectI.Round(new Rect(Vector2.Zero, item.Size).Transform(item.Transform).Intersect(item.Clip).ToSkia()).Contains(screen);
 
     private static bool IsSolid(Paint paint) =>
-        paint is TexturePaint { Tint.A: >= 1, Fit: not PictureFit.Contain } or BoxPaint { Color.A: >= 1, BottomColor: null, CornerRadius: 0 };
+        paint is TexturePaint { Tint.A: >= 1, Fit: not PictureFit.Contain }
+            or BoxPaint { Color.A: >= 1, BottomColor: null, CornerRadius: 0 };
 
     private static void PaintBox(SKCanvas canvas, BoxPaint box, Vector2 size, float opacity)
     {
