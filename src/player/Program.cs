@@ -22,6 +22,10 @@ catch (Exception error) when (error is BrokenInstallException or CannotStartExce
     Console.Error.WriteLine($"rtqvn: {error.Message}");
     return 1;
 }
+finally
+{
+    HeadStart.WaitForAll();
+}
 
 static Install OpenInstall()
 {

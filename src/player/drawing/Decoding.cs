@@ -6,7 +6,7 @@ namespace Player;
 internal sealed class Decoding(byte[] encoded) : IDisposable
 {
     private readonly byte[] _encoded = encoded;
-    private Task<SKImage?>? _image = Task.Run(() => PicturePainter.TryDecode(encoded));
+    private Task<SKImage?>? _image = HeadStart.Run(() => PicturePainter.TryDecode(encoded));
 
     public bool IsOf(byte[] file) => _encoded.AsSpan().SequenceEqual(file);
 

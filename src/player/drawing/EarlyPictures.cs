@@ -6,7 +6,7 @@ namespace Player;
 /// <summary>Decodes the pictures that the first scene names on other threads, while the engine is still starting.</summary>
 internal sealed class EarlyPictures(string scenesFolder, string scene) : IDisposable
 {
-    private readonly Task<List<Decoding>> _pictures = Task.Run(() => Begin(scenesFolder, scene));
+    private readonly Task<List<Decoding>> _pictures = HeadStart.Run(() => Begin(scenesFolder, scene));
 
     /// <summary>The sprite's image, which is then the caller's; null when it is not among these.</summary>
     public SKImage? Take(Sprite sprite) => _pictures.Result.Find(picture => picture.IsOf(sprite.Encoded))?.Take();

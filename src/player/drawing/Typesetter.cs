@@ -11,7 +11,8 @@ internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
 
     /// <summary>Loads the native libraries, the list of fonts and the shaper's tables on another thread, ahead of the first text.</summary>
     public static void WarmUp(SystemLanguage language) =>
-        Task.Run(() => new Typesetter(language).HeightOf(new TextBlock("A\n汉", 100, 24, false, Color.White, 1, LineAlignment.Left, null)));
+        HeadStart.Run(() => new Typesetter(language).HeightOf(
+            new TextBlock("A\n汉", 100, 24, false, Color.White, 1, LineAlignment.Left, null)));
 
     public float HeightOf(TextBlock block) => LayoutOf(block).Height;
 
