@@ -43,7 +43,7 @@ public static partial class ApplicationHelperBuiltin
         string id = MemoryCache.GetValue(CacheKeys.LocalChannelId, "");
         if (id.Length == 0)
         {
-            id = isProduction ? Or(ProductionChannelId(config), FallbackChannel) : config.GetChannelId(RealPlatform()) ?? "";
+            id = isProduction ? Or(ProductionChannelId(config), FallbackChannel) : config.GetChannelId(RealPlatform());
             MemoryCache.SetValue(CacheKeys.LocalChannelId, id);
         }
 
@@ -99,8 +99,8 @@ public static partial class ApplicationHelperBuiltin
         if (config.languageId == ChannelConfig.DomesticLanguageId || config.serverType != ServerTypes.Production)
             return false;
 
-        string? id = (AndroidHost.ServesPlatform ? AndroidHost.GetChannel() : null) ?? config.GetChannelId(RealPlatform());
-        return config.languageId == ChannelConfig.OverseasLanguageId && id?.EndsWith("vn", StringComparison.OrdinalIgnoreCase) == true;
+        string id = (AndroidHost.ServesPlatform ? AndroidHost.GetChannel() : null) ?? config.GetChannelId(RealPlatform());
+        return config.languageId == ChannelConfig.OverseasLanguageId && id.EndsWith("vn", StringComparison.OrdinalIgnoreCase);
     }
 
     private static string? ProductionChannelId(ChannelConfig config) => RealPlatform() switch

@@ -57,15 +57,18 @@ public class ChannelConfig
         binResVersion = binDllVersion = "0.0";
     }
 
-    /// <summary>The platform's member as the file has it, which may be null.</summary>
-    public string? GetChannelId(string? curPlatform) => curPlatform switch
+    /// <summary>
+    /// The platform's member as the file has it. A file that names no id for the platform gives the empty text, so that no user
+    /// of the id has to expect null.
+    /// </summary>
+    public string GetChannelId(string? curPlatform) => curPlatform switch
     {
         Platforms.Android => android,
         Platforms.IOS => iOS,
         Platforms.Windows => standalone,
         Platforms.OpenHarmony => openharmony,
         _ => defaultChannel,
-    };
+    } ?? "";
 
     /// <summary>The host-name label of this edition; the deployment's own when the file names none.</summary>
     public string GetDomainConfig()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Engine.Interop;
 using Player;
 using ScriptsBuiltin;
 
@@ -30,6 +31,9 @@ public class ChannelTests
         app.StartBare(platform);
         Assert.Equal(expected, ApplicationHelperBuiltin.GetChannelID());
 
+        // The id is kept for the process: the host is not asked again.
+        Services.Find<JavaRuntime>()?.FindClass("org.cocos2dx.lua.tools.Tools")
+            .WithStatic("GetChannel", "()Ljava/lang/String;", () => "other");
         LogBuiltin.SetLogLevel(LogLevel.None);
         Assert.Equal(expected, ApplicationHelperBuiltin.GetChannelID());
         Assert.Equal(serverType == 1 ? LogLevel.Error : LogLevel.Debug, LogBuiltin.CurrentLogLevel);
@@ -82,6 +86,19 @@ public class ChannelTests
         string?[] platforms = [.. Platforms.All, "IOS", null];
         Assert.Equal(["5A001", "5A002", "pc5A001", "5A010", "5A001", "5A001"],
             platforms.Select(ApplicationHelperBuiltin.GetChannelConfig().GetChannelId));
+    });
+
+    [Fact]
+    public void A_file_that_names_no_ids_gives_every_platform_the_empty_id() => Isolated.Run(app =>
+    {
+        app.Channel = [];
+        app.StartBare();
+        var config = ApplicationHelperBuiltin.GetChannelConfig();
+
+        string?[] platforms = [.. Platforms.All, "Android", null];
+        Assert.All(platforms, platform => Assert.Equal("", config.GetChannelId(platform)));
+        Assert.Equal((0, 0, false), (config.languageId, config.serverType, config.vnEighteenPlus));
+        Assert.Equal("", ApplicationHelperBuiltin.GetChannelID());
     });
 
     [Theory]
