@@ -48,6 +48,11 @@ internal static class StartupHook
             case ["restart"]:
                 ApplicationHelperBuiltin.RestartApp();
                 return Application.HasQuit;
+            case ["quit"]:
+                ApplicationHelperBuiltin.Quit();
+                return Application.HasQuit;
+            case ["pid"]:
+                return Environment.ProcessId;
             case ["reenter", var timeScale]:
                 Time.Scale = int.Parse(timeScale, CultureInfo.InvariantCulture);
                 Builtin.Instance.Restart();

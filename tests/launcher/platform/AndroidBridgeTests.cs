@@ -131,12 +131,14 @@ public class AndroidBridgeTests
         foreach (string reply in new[] { "|arg1|padded|", "arg1|", "arg1|a|b", "", "arg2|stray" })
             HostMessages.Post("AndroidBridge", "JavaCallLauncher", reply.Replace("|", "f3E06127C82215690d"));
         HostMessages.Post("Nobody", "JavaCallLauncher");
+        HostMessages.Post("AndroidBridge", "ReceiveStreamingCopyCallback", "copied");
         app.Frame();
 
         Assert.Equal(["4", "4", "padded"], replies);
         Assert.Equal(3, app.Log.Count(entry => entry.Text == "JavaCallLauncher:param is incorrect!!!"));
         Assert.True(app.Logged("Key does not exist!!!", LogChannel.Warning));
         Assert.True(app.Logged("no receiver on \"Nobody\"", LogChannel.Warning));
+        Assert.True(app.Logged("ReceiveStreamingCopyCallback     copied", LogChannel.Plain));
     });
 
     [Fact]
