@@ -4,7 +4,6 @@ namespace Qel.Utils.DownloadUtils;
 public class DownloadArgs(DownloadHandlerScript handler, ulong downloadBytes)
 {
     public readonly DownloadHandlerScript _handler = handler;
-    public readonly ulong _mDownloadBytes = downloadBytes;
 
     /// <summary>For the game's own use: the library neither sets nor reads it.</summary>
     public string MCheckingResult = "";
@@ -23,6 +22,8 @@ public class DownloadArgs(DownloadHandlerScript handler, ulong downloadBytes)
 
     /// <summary>The expected MD5; empty when no check is wanted.</summary>
     public string HashMD5 { get; } = handler.m_HashCode;
+
+    public readonly ulong _mDownloadBytes = downloadBytes;
 
     /// <summary>How many bytes had been downloaded in an update or success event; 0 in the others.</summary>
     public long GetDownloadSize => (long)_mDownloadBytes;

@@ -5,12 +5,12 @@ namespace Qel.Utils.DownloadUtils;
 /// <summary>The receiver of one download, into a file or into memory. It never deletes or renames its file.</summary>
 public partial class DownloadHandlerScript : ScriptedDownloadHandler
 {
-    private static int _startDownloadSerialId = 1;
-
     /// <summary>Null until the download starts.</summary>
     public WebRequest? m_Request;
 
     public DownloaderManager m_Owner;
+
+    private static int _startDownloadSerialId = 1;
 
     /// <summary>Unique in the process, across all managers.</summary>
     public int m_DownloadSerialId = _startDownloadSerialId++;

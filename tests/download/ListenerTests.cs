@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Web;
 using Qel.Utils.DownloadUtils;
 
 namespace Tests.Download;
@@ -55,6 +56,26 @@ public class ListenerTests
 
         downloads.RunToOutcome(downloads.AddMemory("later", Replies.Text("later")));
         Assert.Equal(("start", "earlier", 0), (downloads.Story(removed), File.ReadAllText(file), app.Server.CountOf("/kept")));
+    });
+
+    [Fact]
+    public void A_start_that_fails_once_its_file_is_open_closes_the_file_and_aborts_the_request() => Isolated.Run(app =>
+    {
+        var downloads = new Downloads(app);
+        var manager = downloads.Manager;
+        var gate = new Gate();
+        int id = downloads.AddFile("taken", gate.Before(Replies.Text("body")));
+
+        // The id is taken in the table of downloads in flight, so entering the started download there fails.
+        manager.OnDownloadStart += args => manager.m_Dict_Downloading_Requests[args.DownloadSerialId] = new WebRequest(null);
+        downloads.RunToOutcome(id);
+        app.RunUntil(() => WebRequest.ActiveCount == 0);
+
+        Assert.Equal("start failure", downloads.Story(id));
+        Assert.Contains(nameof(ArgumentException), downloads.Last(id).ErrorMsg);
+        Assert.Equal((0, 0), (manager.GetCurrentDownloadingTaskCount(), manager.GetCurrentWaitingTaskCount()));
+        using var file = File.Open(downloads.PathOf("taken"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        gate.Open();
     });
 
     [Fact]
