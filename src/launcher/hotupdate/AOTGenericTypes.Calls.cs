@@ -28,6 +28,7 @@ public partial class AOTGenericTypes
         Query([Vector3.Zero, Vector3.One], Vector3.One, Vector3.One);
     }
 
+    /// <param name="key">Of the ascending sort; the descending one sorts by the element's own type.</param>
     private static void Query<T, TKey>(List<T> list, T one, TKey key) where T : IEquatable<T>
     {
         IEnumerable<T> items = list;
@@ -37,7 +38,7 @@ public partial class AOTGenericTypes
         _ = items.FirstOrDefault(one.Equals);
         _ = items.LastOrDefault(one.Equals);
         _ = items.OrderBy(_ => key);
-        _ = items.OrderByDescending(_ => key);
+        _ = items.OrderByDescending(_ => one);
         _ = items.Count(one.Equals);
         _ = items.Sum(static _ => 1);
         _ = items.Contains(one);

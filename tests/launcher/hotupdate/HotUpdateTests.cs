@@ -82,6 +82,25 @@ public class HotUpdateTests
     });
 
     [Fact]
+    public void Inside_the_sibling_app_the_restart_prompt_sends_the_player_back_to_it() => Isolated.Run(app =>
+    {
+        app.UseChannel("rk_other");
+        app.Settings["androidHost"]!["rkChannel"] = "";
+        var road = new Road(app);
+        app.Start();
+        road.ReachGame();
+
+        road.Server.Publish(Release(3, 2));
+        Builtin.Instance.Restart();
+
+        Assert.Equal("新版本已更新完成，需返回Tesmora后重新打开游戏！", road.ReachPrompt());
+        road.Confirm();
+        app.RunUntil(() => Application.HasQuit);
+        app.Shutdown();
+        Assert.False(app.Host.WillStartAnew);
+    });
+
+    [Fact]
     public void A_file_that_a_failed_run_replaced_under_the_running_game_needs_a_new_process_too() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));

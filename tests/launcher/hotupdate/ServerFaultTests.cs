@@ -153,7 +153,7 @@ public class ServerFaultTests
 
         update.Server.Publish(Release(1, 1));
         update.RunIntoGame(1, 1);
-        Assert.Equal(2, update.Saved.dlls.Count);
+        Assert.Equal([0, 0], update.Saved.dlls.Select(entry => (int)entry.aotMetaFlag));
     });
 
     private static string? RunToFailure(TestApp app, HotUpdate update, Func<bool> onlyTheStallIsLeft, string fault, int timeout)
