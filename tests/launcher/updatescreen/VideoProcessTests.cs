@@ -35,11 +35,18 @@ public class VideoProcessTests
         Eventually.True(() => Clips.DecodersIn(player.WritablePath) == 0);
     }
 
-    [Fact]
-    public void A_damaged_video_in_the_cache_does_not_keep_the_game_from_starting()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("empty")]
+    [InlineData("no decoder")]
+    public void A_video_that_cannot_be_played_does_not_keep_the_game_from_starting(string fault)
     {
         using var road = new SampleRoad();
-        Files.Put($"{road.Player.WritablePath}/cache/tmp_updater_bg.mp4", Files.RandomBytes(5000));
+        string cached = $"{road.Player.WritablePath}/cache/tmp_updater_bg.mp4";
+        if (fault == "no decoder")
+            road.Player.Environment["PATH"] = road.Player.InstallPath;
+        else
+            Files.Put(cached, fault == "empty" ? [] : Files.RandomBytes(5000));
         road.Player.GiveConsent();
         road.Player.Start(null, "--headless");
         road.WaitForGame();

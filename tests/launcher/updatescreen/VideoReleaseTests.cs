@@ -39,7 +39,7 @@ public class VideoReleaseTests
         ["package: loads too late"] = new(2.6, Shown.Fallback, TimedOut) { OnOpen = video => video.IsLoaded = false, Later = Load },
         ["package: error while loading"] =
             new(1, Shown.Fallback, "OnMediaError") { OnOpen = video => video.IsLoaded = false, After = BreakSoon },
-        ["package: error while playing"] = new(0.1, Shown.Fallback, "OnMediaError") { Later = Break },
+        ["package: error while playing"] = new(0.1, Shown.Fallback, "OnMediaError") { Later = Break, Finally = HidesDisplay },
         ["package: started without a frame"] = new(0.1, Shown.Fallback) { OnOpen = video => video.FrameLimit = 0 },
         ["package: one frame only"] = new(0.1, Shown.Fallback, "首帧未通过连续帧确认，保持显示 loading_bg") { OnOpen = video => video.FrameLimit = 1 },
         ["package, start unreported: confirmed"] = new(0.15, Shown.Video) { After = HideStarted },
@@ -54,6 +54,15 @@ public class VideoReleaseTests
             {
                 HideStarted(stage);
                 Builtin.After(0.5f, () => stage.MediaPlayer.Enabled = false);
+            },
+            OnOpen = video => video.FrameLimit = 1,
+        },
+        ["package, start unreported: gone while confirming"] = new(0.5, Shown.Fallback)
+        {
+            After = stage =>
+            {
+                HideStarted(stage);
+                Builtin.After(0.5f, () => stage.MediaPlayer.SceneObject.Destroy());
             },
             OnOpen = video => video.FrameLimit = 1,
         },
@@ -121,6 +130,9 @@ public class VideoReleaseTests
     private static void Break(VideoStage stage) => stage.App.Video.Last.Error = "bad";
 
     private static void BreakSoon(VideoStage stage) => Builtin.After(1, () => Break(stage));
+
+    /// <summary>A picture that was confirmed and then failed must not show through when the next video opens.</summary>
+    private static void HidesDisplay(VideoStage stage) => Assert.Equal(0, stage.App.Get<VideoDisplay>(VideoStage.ContainerPath).Color.A);
 
     /// <summary>Our player reports its start before its first frame, which would leave the later release points untried.</summary>
     private static void HideStarted(VideoStage stage)
