@@ -46,6 +46,23 @@ public class FileTests
         Assert.Equal("a/b/", DirectoryUtilsBuiltin.UniformPath(@"a\b\/", true));
     });
 
+    [Fact]
+    public void Making_a_file_s_folder_only_logs_a_failure() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string blocker = Files.Put($"{app.Folder}/blocker", "x");
+        app.ExpectException(blocker);
+
+        PathUtilityBuiltin.EnsureExistFileDirectory($"{app.Folder}/a/b/file");
+        PathUtilityBuiltin.EnsureExistFileDirectory($"{blocker}/file");
+        PathUtilityBuiltin.EnsureNotExistFile(blocker);
+        PathUtilityBuiltin.EnsureNotExistFile(blocker);
+
+        Assert.True(Directory.Exists($"{app.Folder}/a/b"));
+        Assert.False(File.Exists(blocker));
+        Assert.True(app.Logged($"EnsureExistFileDirectory:{blocker}/file", LogChannel.Plain));
+    });
+
     [Theory]
     [InlineData("0123456789", 3, "012|345|6789")]
     [InlineData("0123456789", 10, "0123456789")]

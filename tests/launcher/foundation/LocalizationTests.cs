@@ -125,7 +125,9 @@ public class LocalizationTests
 
             bool applied = app.Logged("配置来源");
             outcomes.Add(applied);
-            Assert.True(applied || service.GetText(Failed, EN) == "Update failed");
+            Assert.True(applied || (service.GetText(Failed, EN), service.GetText("BUILTIN_FILE_VERIFY_FAILED", EN))
+                == ("Update failed", "File verification failed: {0}/{1} files are valid"));
+            Assert.Equal("SC", service.GetCurrentLanguageCode());
             Assert.Equal("Config fetch failed", service.GetText("BUILTIN_CONFIG_ERROR", EN));
             Assert.Contains("77", string.Format(service.GetText("BUILTIN_FILE_VERIFY_FAILED", EN), 77, 77));
         }

@@ -33,12 +33,7 @@ public class LookUpTests
     {
         app.StartBare();
         var before = VolumeManager.Instance.Stack;
-        var game = new System.Reflection.Emit.PersistedAssemblyBuilder(new("Effects"), typeof(object).Assembly);
-        game.DefineDynamicModule("Effects")
-            .DefineType("Bloom", System.Reflection.TypeAttributes.Public, typeof(VolumeComponent)).CreateType();
-        using var image = new MemoryStream();
-        game.Save(image);
-        HotUpdateRuntime.LoadAssembly(image.ToArray());
+        HotUpdateRuntime.LoadAssembly(VolumeKind("Effects", "Bloom"));
 
         VolumesUtility.ResolveVolumeManager();
 
@@ -46,6 +41,11 @@ public class LookUpTests
         Assert.IsType(Assembly.GetType("Bloom")!, VolumeManager.Instance.Stack.GetComponent<VolumeComponent>());
         Assert.Null(Assembly.GetType("Absent"));
         Assert.Equal("Type name is invalid.", Assert.Throws<ArgumentException>(() => Assembly.GetType("")).Message);
+
+        // The assemblies are those that were loaded at the first look-up.
+        HotUpdateRuntime.LoadAssembly(VolumeKind("Later", "Glow"));
+        Assert.Null(Assembly.GetType("Glow"));
+        Assert.DoesNotContain(Assembly.GetTypes(), type => type.Name == "Glow");
     });
 
     [Fact]
@@ -66,4 +66,13 @@ public class LookUpTests
         Assert.Equal(Vector3.Zero, Scene.Find("Application/sparks")!.Node.LocalPosition);
         Assert.Equal("SetParent from is null", app.Log.Last().Text);
     });
+
+    private static byte[] VolumeKind(string assembly, string type)
+    {
+        var image = new System.Reflection.Emit.PersistedAssemblyBuilder(new(assembly), typeof(object).Assembly);
+        image.DefineDynamicModule(assembly).DefineType(type, System.Reflection.TypeAttributes.Public, typeof(VolumeComponent)).CreateType();
+        using var bytes = new MemoryStream();
+        image.Save(bytes);
+        return bytes.ToArray();
+    }
 }

@@ -19,7 +19,7 @@ public static class LoaderConfig
     private static string? _streamingRootPath;
     private static string? _streamingSrcPath;
 
-    public static string AssetBundleName => Application.Platform + "_ab";
+    public static string AssetBundleName => ApplicationHelperBuiltin.RealPlatform() + "_ab";
 
     /// <summary>The only folder that keeps the platform's separators.</summary>
     public static string BuildAssetBundlePath

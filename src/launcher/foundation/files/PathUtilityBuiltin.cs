@@ -11,7 +11,7 @@ public static class PathUtilityBuiltin
     {
         try
         {
-            EnsureExistDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            EnsureExistDirectory(Path.GetFullPath(Path.GetDirectoryName(file)!));
         }
         catch (Exception error)
         {

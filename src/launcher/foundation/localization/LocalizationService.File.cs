@@ -116,9 +116,9 @@ public partial class LocalizationService
     private ParsedBuiltinConfig CreateDefaultParsedConfig()
     {
         var copy = new ParsedBuiltinConfig();
-        foreach (var language in _tables.mappingByCode.Values)
+        foreach (var language in _mappingByCode.Values)
             copy.Enter(language.Clone());
-        foreach (var (name, language) in _tables.mappingBySystemLanguage)
+        foreach (var (name, language) in _mappingBySystemLanguage)
             copy.mappingBySystemLanguage[name] = copy.mappingByCode[language.Code];
         return copy;
     }
@@ -166,7 +166,8 @@ public partial class LocalizationService
         var fallback = candidate.mappingByCode[GetChannelFallbackCode()];
         backFilled = candidate.mappingByCode.Values.Sum(language =>
             _formatArgumentsByKey.Keys.Count(key => language.Texts.TryAdd(key, fallback.Texts.GetValueOrDefault(key, key))));
-        _tables = candidate;
+        (_mappingById, _mappingByChannelId, _mappingByCode, _mappingBySystemLanguage) =
+            (candidate.mappingById, candidate.mappingByChannelId, candidate.mappingByCode, candidate.mappingBySystemLanguage);
         _currentLanguage = LanguageOf(_currentLanguage.Code);
     }
 }

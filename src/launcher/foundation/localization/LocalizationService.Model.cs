@@ -17,23 +17,19 @@ public partial class LocalizationService
         public LanguageRuntimeData Clone() => new(Id, ChannelId, Code, Texts);
     }
 
-    /// <summary>Four ways to the same language records. They are only ever replaced together.</summary>
-    private class LanguageTables
+    /// <summary>A copy of the tables to which a localisation file is being applied: four ways to the same language records.</summary>
+    private sealed class ParsedBuiltinConfig
     {
         public readonly Dictionary<int, LanguageRuntimeData> mappingById = [];
         public readonly Dictionary<int, LanguageRuntimeData> mappingByChannelId = [];
         public readonly Dictionary<string, LanguageRuntimeData> mappingByCode = new(StringComparer.OrdinalIgnoreCase);
         public readonly Dictionary<string, LanguageRuntimeData> mappingBySystemLanguage = new(StringComparer.OrdinalIgnoreCase);
 
-        public LanguageRuntimeData Enter(LanguageRuntimeData language) =>
-            mappingById[language.Id] = mappingByChannelId[language.ChannelId] = mappingByCode[language.Code] = language;
-    }
-
-    /// <summary>A copy of the tables to which a localisation file is being applied.</summary>
-    private sealed class ParsedBuiltinConfig : LanguageTables
-    {
         public int validTextCount;
         public int skippedCount;
+
+        public LanguageRuntimeData Enter(LanguageRuntimeData language) =>
+            mappingById[language.Id] = mappingByChannelId[language.ChannelId] = mappingByCode[language.Code] = language;
     }
 
     private sealed class BuiltinLanguageConfig

@@ -13,7 +13,11 @@ public partial class LocalizationService
     /// <summary>For each built-in key, the placeholders that any replacement text must carry.</summary>
     private readonly Dictionary<string, List<int>> _formatArgumentsByKey = new(StringComparer.OrdinalIgnoreCase);
 
-    private LanguageTables _tables = new();
+    // Four ways to the same language records; a localisation file replaces all four at once.
+    private Dictionary<int, LanguageRuntimeData> _mappingById = [];
+    private Dictionary<int, LanguageRuntimeData> _mappingByChannelId = [];
+    private Dictionary<string, LanguageRuntimeData> _mappingByCode = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, LanguageRuntimeData> _mappingBySystemLanguage = new(StringComparer.OrdinalIgnoreCase);
     private LanguageRuntimeData _currentLanguage = null!;
 
     internal LocalizationService() => Initialize();
@@ -29,7 +33,7 @@ public partial class LocalizationService
 
     public static LocalizationService Instance => _instance ??= new LocalizationService();
 
-    private LanguageRuntimeData FallbackLanguage => _tables.mappingByCode[GetChannelFallbackCode()];
+    private LanguageRuntimeData FallbackLanguage => _mappingByCode[GetChannelFallbackCode()];
 
     /// <summary>The text in the current language, else in the edition's default language, else the key itself.</summary>
     public string GetText(string key) => GetTextFromLanguage(key, _currentLanguage);
@@ -58,7 +62,7 @@ public partial class LocalizationService
     public void SetLanguageFromSystem()
     {
         int savedId = Preferences.GetInt(PreferenceKeys.LanguageId);
-        string? code = savedId != 0 ? _tables.mappingById.GetValueOrDefault(savedId)?.Code
+        string? code = savedId != 0 ? _mappingById.GetValueOrDefault(savedId)?.Code
             : IsOverseasChannel() ? ChooseOverseasCode()
             : null;
         SetLanguageCode(code ?? nameof(LanguageType.SC));
@@ -67,7 +71,7 @@ public partial class LocalizationService
     public void AddLocalization(string key, string scText, string tcText, string enText, string vnText)
     {
         foreach (var (language, text) in GetSupportedLanguages().Zip([scText, tcText, enText, vnText]))
-            _tables.mappingByCode[language.ToString()].Texts[key] = text;
+            _mappingByCode[language.ToString()].Texts[key] = text;
     }
 
     /// <summary>The current language's text with its placeholders filled.</summary>
@@ -94,29 +98,30 @@ public partial class LocalizationService
         AddDefaultLanguageMapping(9, 2, LanguageType.TC, SystemLanguage.Chinese, SystemLanguage.ChineseTraditional);
         AddDefaultLanguageMapping(14, 3, LanguageType.EN, SystemLanguage.English);
         AddDefaultLanguageMapping(50, 4, LanguageType.VN, SystemLanguage.Vietnamese);
-        _currentLanguage = _tables.mappingByCode[nameof(LanguageType.SC)];
+        _currentLanguage = _mappingByCode[nameof(LanguageType.SC)];
     }
 
     private void AddDefaultLanguageMapping(int id, int id2, LanguageType code, params SystemLanguage[] systemLanguageNames)
     {
-        var language = _tables.Enter(new LanguageRuntimeData(id, id2, code.ToString(), null));
+        var language = new LanguageRuntimeData(id, id2, code.ToString(), null);
+        _mappingById[id] = _mappingByChannelId[id2] = _mappingByCode[language.Code] = language;
         foreach (var name in systemLanguageNames)
-            _tables.mappingBySystemLanguage[name.ToString()] = language;
+            _mappingBySystemLanguage[name.ToString()] = language;
     }
 
     private void CaptureFormatArgumentBaseline()
     {
-        foreach (var (key, text) in _tables.mappingByCode[nameof(LanguageType.SC)].Texts)
+        foreach (var (key, text) in _mappingByCode[nameof(LanguageType.SC)].Texts)
             _formatArgumentsByKey[key] = Placeholders.GetFormatArguments(text);
     }
 
     private string ChooseOverseasCode()
     {
-        if (_tables.mappingBySystemLanguage.TryGetValue(Application.Device.Language.ToString(), out var language))
+        if (_mappingBySystemLanguage.TryGetValue(Application.Device.Language.ToString(), out var language))
             return language.Code;
 
         var channel = ApplicationHelperBuiltin.GetChannelConfig();
-        return _tables.mappingByChannelId.GetValueOrDefault(channel.languageId)?.Code
+        return _mappingByChannelId.GetValueOrDefault(channel.languageId)?.Code
             ?? (channel.vnEighteenPlus ? nameof(LanguageType.VN) : nameof(LanguageType.TC));
     }
 
@@ -127,7 +132,7 @@ public partial class LocalizationService
         LogBuiltin.Info($"Language switched to: {_currentLanguage.Code}, {_currentLanguage.Id}");
     }
 
-    private LanguageRuntimeData LanguageOf(string code) => _tables.mappingByCode.GetValueOrDefault(NormalizeCode(code)) ?? FallbackLanguage;
+    private LanguageRuntimeData LanguageOf(string code) => _mappingByCode.GetValueOrDefault(NormalizeCode(code)) ?? FallbackLanguage;
 
     private string GetTextByCode(string key, string code) => GetTextFromLanguage(key, LanguageOf(code));
 
