@@ -5,10 +5,13 @@ namespace ScriptsBuiltin;
 
 public static class MediaHelpers
 {
+    /// <summary>Whether this is the Windows desktop player, or the editor on a Windows machine whatever platform it builds for.</summary>
+    private static bool RunsOnWindows => Application.RunsOn(Platforms.Windows) || (Application.IsEditor && OperatingSystem.IsWindows());
+
     /// <summary>On Windows, gives the player the output that it needs to be heard through the engine's audio system.</summary>
     public static void GlobalFixMediaAudio(MediaPlayer? player)
     {
-        if (player.IsAlive() && BuiltFor.Windows && player.GetComponent<MediaAudioOutput>() is null)
+        if (player.IsAlive() && RunsOnWindows && player.GetComponent<MediaAudioOutput>() is null)
             player.SceneObject.AddComponent<MediaAudioOutput>().Player = player;
     }
 

@@ -55,6 +55,24 @@ public class VideoPlaybackTests
         Assert.Single(stage.MediaPlayer.SceneObject.GetComponentsInChildren<MediaAudioOutput>());
     });
 
+    [Theory]
+    [InlineData(Platforms.Windows, false, 1)]
+    [InlineData(Platforms.Windows, true, 0)]
+    [InlineData(Platforms.Android, false, 0)]
+    public void Only_a_windows_machine_gives_the_package_player_an_audio_output(string platform, bool editor, int outputs) =>
+        Isolated.Run(app =>
+        {
+            // These tests run on machines other than Windows, where the editor builds for Windows without being on it.
+            app.Settings["editor"] = editor;
+            app.StartBare(platform);
+            var player = new SceneObject("Player").AddComponent<MediaPlayer>();
+
+            MediaHelpers.GlobalFixMediaAudio(player);
+            MediaHelpers.GlobalFixMediaAudio(player);
+
+            Assert.Equal(outputs, player.SceneObject.GetComponentsInChildren<MediaAudioOutput>().Count(output => output.Player == player));
+        });
+
     [Fact]
     public void The_video_pauses_with_the_app_unless_the_game_has_taken_that_over() => Isolated.Run(app =>
     {
