@@ -32,7 +32,8 @@ public partial class Builtin
     {
         0 => [],
         < MAX_CONTENT_LENGTH_BEFORE_SPLIT => [text],
-        _ => [.. StringUtilsBuiltin.SplitStringFromNum(text, splitNum).Select(TagRepair.FixUnclosedTags)],
+        _ => [.. StringUtilsBuiltin.SplitStringFromNum(text, splitNum > 0 ? splitNum : DEFAULT_SPLIT_COUNT)
+            .Select(TagRepair.FixUnclosedTags)],
     };
 
     /// <summary>The template itself, followed by as many copies as make up <paramref name="number"/>.</summary>
