@@ -87,6 +87,10 @@ public class DocumentTests
         app.StartAtPanel();
         Assert.Equal(3, Widgets.Count);
 
+        // Each cut falls where a line ends, so that the pieces join with no word split and no double gap.
+        Assert.All(Widgets.Skip(1), piece => Assert.Matches(@"^\n[^\n]", piece.Content));
+        Assert.All(Widgets.SkipLast(1), piece => Assert.DoesNotMatch(@"\n$", piece.Content));
+
         app.PointAt(Area);
         Input.TurnWheel(-1000);
         app.RunFor(2);
