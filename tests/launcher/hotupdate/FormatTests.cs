@@ -24,6 +24,34 @@ public class FormatTests
     });
 
     [Fact]
+    public void Texts_are_counted_in_utf8_bytes_and_every_field_survives_a_round_trip() => Isolated.Run(app =>
+    {
+        var entry = new DllInfo
+        {
+            version = 65535,
+            name = new string('热', 42) + ".a",
+            size = -2,
+            aotMetaFlag = 2,
+            hash = "AB",
+            order = 7,
+            loadType = 2,
+            md5 = "carried",
+        };
+        var info = new HybridUpdateInfo { major = 3, minor = 4, dlls = [entry] };
+        string file = $"{app.Folder}/version";
+
+        info.SaveFile(file);
+        byte[] bytes = File.ReadAllBytes(file);
+        var read = new HybridUpdateInfo();
+        read.ParseBytes(bytes);
+
+        Assert.Equal("8001", Convert.ToHexString(bytes, 8, 2));
+        Assert.Equal((3, 4), (read.major, read.minor));
+        Assert.Equivalent(entry, Assert.Single(read.dlls), strict: true);
+        Assert.Equal((false, false), (read.dlls[0].IsAotMeta, read.dlls[0].LoadFromStreaming));
+    });
+
+    [Fact]
     public void The_fingerprint_covers_the_length_and_the_first_100_bytes() => Isolated.Run(app =>
     {
         app.StartBare();
