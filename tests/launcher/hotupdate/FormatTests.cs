@@ -52,6 +52,35 @@ public class FormatTests
     });
 
     [Fact]
+    public void The_local_version_file_is_the_sandbox_copy_whatever_it_holds_else_the_packaged_one() => Isolated.Run(app =>
+    {
+        var packaged = SampleTool.ReleasePacker.PackIntoInstall(TestGame.Release(1, 1), app.DataPath);
+        app.StartBare();
+        string sandboxCopy = $"{app.WritablePath}/HybridDlls/hybrid_version.bytes";
+
+        var delivered = new List<byte[]?> { Load(app) };
+        Files.Put(sandboxCopy, "");
+        delivered.Add(Load(app));
+        File.Delete($"{app.PackagedPath}/HybridDlls/hybrid_version.bytes");
+        File.Delete(sandboxCopy);
+        delivered.Add(Load(app));
+
+        var read = new HybridUpdateInfo();
+        Assert.True(read.ParseBytes(delivered[0]));
+        Assert.Equal((packaged.minor, packaged.dlls.Count), (read.minor, read.dlls.Count));
+        Assert.Equal(0, delivered[1]?.Length);
+        Assert.Null(delivered[2]);
+    });
+
+    private static byte[]? Load(TestApp app)
+    {
+        (byte[]? Bytes, bool Done) answer = default;
+        Builtin.Instance.StartTask(HybridLocalVersionLoader.LoadVersion(bytes => answer = (bytes, true)));
+        app.RunUntil(() => answer.Done);
+        return answer.Bytes;
+    }
+
+    [Fact]
     public void The_fingerprint_covers_the_length_and_the_first_100_bytes() => Isolated.Run(app =>
     {
         app.StartBare();
