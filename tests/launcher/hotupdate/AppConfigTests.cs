@@ -53,6 +53,22 @@ public class AppConfigTests
         Assert.EndsWith("&conf_ver=0", app.Server.Requests.Last());
     });
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Only_production_remembers_the_server_that_answered(int serverType, bool remembered) => Isolated.Run(app =>
+    {
+        app.Server[GameServer.ConfigPath] = Replies.Text("{}");
+        string host = app.Server.SecureHost;
+        (app.Settings["domesticConfigHost"], app.Settings["preReleaseConfigHost"]) = (host, host);
+        app.Settings["androidHost"] = new JsonObject { ["platInfo"] = new JsonObject() };
+        app.Channel!["serverType"] = serverType;
+        app.StartBare();
+
+        Assert.Null(Request(app).Error);
+        Assert.Equal(remembered ? $"https://{host}/" : "", Preferences.GetString("success_config_url"));
+    });
+
     [Fact]
     public void Invalid_answers_are_asked_again_three_times_until_a_valid_one_resets_the_count() => Isolated.Run(app =>
     {

@@ -24,6 +24,63 @@ public class FormatTests
     });
 
     [Fact]
+    public void Texts_are_counted_in_utf8_bytes_and_every_field_survives_a_round_trip() => Isolated.Run(app =>
+    {
+        var entry = new DllInfo
+        {
+            version = 65535,
+            name = new string('热', 42) + ".a",
+            size = -2,
+            aotMetaFlag = 2,
+            hash = "AB",
+            order = 7,
+            loadType = 2,
+            md5 = "carried",
+        };
+        var info = new HybridUpdateInfo { major = 3, minor = 4, dlls = [entry] };
+        string file = $"{app.Folder}/version";
+
+        info.SaveFile(file);
+        byte[] bytes = File.ReadAllBytes(file);
+        var read = new HybridUpdateInfo();
+        read.ParseBytes(bytes);
+
+        Assert.Equal("8001", Convert.ToHexString(bytes, 8, 2));
+        Assert.Equal((3, 4), (read.major, read.minor));
+        Assert.Equivalent(entry, Assert.Single(read.dlls), strict: true);
+        Assert.Equal((false, false), (read.dlls[0].IsAotMeta, read.dlls[0].LoadFromStreaming));
+    });
+
+    [Fact]
+    public void The_local_version_file_is_the_sandbox_copy_whatever_it_holds_else_the_packaged_one() => Isolated.Run(app =>
+    {
+        var packaged = SampleTool.ReleasePacker.PackIntoInstall(TestGame.Release(1, 1), app.DataPath);
+        app.StartBare();
+        string sandboxCopy = $"{app.WritablePath}/HybridDlls/hybrid_version.bytes";
+
+        var delivered = new List<byte[]?> { Load(app) };
+        Files.Put(sandboxCopy, "");
+        delivered.Add(Load(app));
+        File.Delete($"{app.PackagedPath}/HybridDlls/hybrid_version.bytes");
+        File.Delete(sandboxCopy);
+        delivered.Add(Load(app));
+
+        var read = new HybridUpdateInfo();
+        Assert.True(read.ParseBytes(delivered[0]));
+        Assert.Equal((packaged.minor, packaged.dlls.Count), (read.minor, read.dlls.Count));
+        Assert.Equal(0, delivered[1]?.Length);
+        Assert.Null(delivered[2]);
+    });
+
+    private static byte[]? Load(TestApp app)
+    {
+        (byte[]? Bytes, bool Done) answer = default;
+        Builtin.Instance.StartTask(HybridLocalVersionLoader.LoadVersion(bytes => answer = (bytes, true)));
+        app.RunUntil(() => answer.Done);
+        return answer.Bytes;
+    }
+
+    [Fact]
     public void The_fingerprint_covers_the_length_and_the_first_100_bytes() => Isolated.Run(app =>
     {
         app.StartBare();

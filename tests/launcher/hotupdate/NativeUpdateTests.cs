@@ -11,6 +11,7 @@ public class NativeUpdateTests
 
     [Theory]
     [InlineData("android", """{ "android_app": { "code": 120 } }""", "none")]
+    [InlineData("editor", """{ "android_app": { "code": 121, "url": "store" } }""", "none")]
     [InlineData("android", """{ "android_app": { "code": "121", "url": "store", "binUrl": "bin" } }""", "|store")]
     [InlineData("openharmony", """{ "oh_app": { "code": 121, "url": "store" }, "android_app": null }""", "|store")]
     [InlineData("windows", """{ "pc_app": { "code": 2 } }""", "none")]
@@ -96,8 +97,11 @@ public class NativeUpdateTests
     public void Dotted_versions_become_integers(string text, int value) =>
         Assert.Equal(value, LianBianAndNativeStrongUpdate.SplitVersionToInt(text));
 
+    /// <summary>The editor plays the Android build without its archives.</summary>
     private static void Start(TestApp app, string platform, int serverType)
     {
+        if (platform == "editor")
+            (app.Settings["editor"], platform) = (true, Platforms.Android);
         app.Settings["versionCode"] = 120;
         app.Settings["iosHost"] = new JsonObject { ["shortVersion"] = "1.3" };
         app.Channel!["serverType"] = serverType;

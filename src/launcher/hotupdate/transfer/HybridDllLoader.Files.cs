@@ -12,10 +12,10 @@ public partial class HybridDllLoader
     /// <summary>Deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
     public void CleanOldDllFiles(List<string> keepDllNames)
     {
-        if (!Directory.Exists(dllDirectory))
+        if (!Directory.Exists(_dllDirectory))
             return;
 
-        foreach (string file in Directory.GetFiles(dllDirectory, "*.dll"))
+        foreach (string file in Directory.GetFiles(_dllDirectory, "*.dll"))
         {
             if (!keepDllNames.Contains(Path.GetFileName(file)) && TryDelete(file))
                 LogBuiltin.Info("清理旧DLL文件: " + Path.GetFileName(file));
@@ -25,7 +25,10 @@ public partial class HybridDllLoader
     /// <summary>Deletes what writes that were killed half way have left in the sandbox.</summary>
     internal void CleanStagingFiles()
     {
-        foreach (string file in Directory.GetFiles(dllDirectory, "*" + Engine.AtomicFile.StagingSuffix))
+        if (!Directory.Exists(_dllDirectory))
+            return;
+
+        foreach (string file in Directory.GetFiles(_dllDirectory, "*" + Engine.AtomicFile.StagingSuffix))
             TryDelete(file);
     }
 
@@ -45,7 +48,7 @@ public partial class HybridDllLoader
 
     private string? FindFault(DllInfo entry)
     {
-        var file = new FileInfo(Path.Combine(dllDirectory, entry.name));
+        var file = new FileInfo(Path.Combine(_dllDirectory, entry.name));
         if (!file.Exists)
             return "DLL文件不存在: " + file.FullName;
         if (file.Length != entry.size)

@@ -7,16 +7,27 @@ namespace ScriptsBuiltin;
 /// <summary>
 /// Brings hot-update files into the process, spread over frames so that the update screen keeps moving. No file is loaded twice.
 /// </summary>
-public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
+public partial class HybridDllLoader
 {
+    private readonly Behaviour _taskHost;
+
+    /// <summary>The sandbox folder, where downloaded files lie.</summary>
+    private readonly string _dllDirectory;
+
     private FrameTask? _loadTask;
+
+    public HybridDllLoader(Behaviour taskHost, string dllDirectory)
+    {
+        _taskHost = taskHost;
+        _dllDirectory = dllDirectory;
+    }
 
     internal bool IsLoading => _loadTask is { IsDone: false };
 
     /// <param name="onProgress">Takes a file's name and the share of the files before it.</param>
     /// <param name="onCompleted">Takes the number of files loaded and the errors.</param>
     public void LoadDllsAsync(List<DllInfo> dllInfos, Action<string, float>? onProgress, Action<int, List<string>>? onCompleted) =>
-        _loadTask = taskHost.StartTask(LoadDllsTask(dllInfos, onProgress, onCompleted));
+        _loadTask = _taskHost.StartTask(LoadDllsTask(dllInfos, onProgress, onCompleted));
 
     public IEnumerator LoadDllsTask(List<DllInfo> dllInfos, Action<string, float>? onProgress, Action<int, List<string>>? onCompleted)
     {
@@ -79,7 +90,7 @@ public partial class HybridDllLoader(Behaviour taskHost, string dllDirectory)
     }
 
     private string PathOf(DllInfo entry) =>
-        entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(dllDirectory, entry.name);
+        entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(_dllDirectory, entry.name);
 
     private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
     {

@@ -5,19 +5,35 @@ using Engine.Web;
 namespace ScriptsBuiltin;
 
 /// <summary>Downloads one batch of files at a time, a few at once and in the order given. It never retries.</summary>
-public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrentDownloads)
+public partial class HybridDownloadManager
 {
     private const int RequestTimeout = 30;
     private const string Cancelled = "下载已取消";
 
+    private readonly Behaviour _taskHost;
+    private readonly int _maxConcurrentDownloads;
     private readonly Queue<DownloadTask> _downloadQueue = new();
     private readonly List<DownloadTask> _activeDownloads = [];
     private readonly Dictionary<DownloadTask, FrameTask> _taskRunMap = [];
 
-    /// <summary>Null once the batch has ended or was cancelled. A download whose batch is no longer this one reports nothing.</summary>
-    private Batch? _batch;
+    /// <summary>
+    /// The running batch, and what tells it from the next one: null once it has ended. A download whose batch is no longer
+    /// this one reports nothing.
+    /// </summary>
+    private List<DownloadTask>? _allTasks;
 
-    internal bool IsBusy => _batch is not null;
+    private Action<List<DownloadTask>>? _onAllCompleted;
+    private Action<DownloadTask>? _onTaskProgress;
+    private Action<DownloadTask>? _onTaskCompleted;
+    private bool _isCancelled;
+
+    public HybridDownloadManager(Behaviour taskHost, int maxConcurrentDownloads)
+    {
+        _taskHost = taskHost;
+        _maxConcurrentDownloads = maxConcurrentDownloads;
+    }
+
+    internal bool IsBusy => !_isCancelled && _allTasks is not null;
 
     /// <summary>Cancels the running batch and starts this one. The tasks say how each download ended.</summary>
     public void StartDownload(
@@ -25,20 +41,22 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
         Action<DownloadTask>? onTaskProgress, Action<DownloadTask>? onTaskCompleted)
     {
         CancelAll();
-        _batch = new Batch([.. tasks], onAllCompleted, onTaskProgress, onTaskCompleted);
+        _isCancelled = false;
+        var batch = _allTasks = [.. tasks];
+        (_onAllCompleted, _onTaskProgress, _onTaskCompleted) = (onAllCompleted, onTaskProgress, onTaskCompleted);
         foreach (var task in tasks)
         {
             (task.error, task.progress, task.isCompleted, task.data) = (null, 0, false, null);
             _downloadQueue.Enqueue(task);
         }
 
-        ProcessDownloadQueue(_batch);
+        ProcessDownloadQueue(batch);
     }
 
     /// <summary>Stops everything without a callback. Running downloads end as cancelled; queued ones stay as they are.</summary>
     public void CancelAll()
     {
-        _batch = null;
+        _isCancelled = true;
         _downloadQueue.Clear();
         foreach (var run in _taskRunMap.Values)
             run.Stop();
@@ -50,15 +68,15 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
 
     public float GetOverallProgress(List<DownloadTask>? tasks) => tasks is { Count: > 0 } ? tasks.Average(task => task.progress) : 0;
 
-    private bool IsCurrent(Batch batch) => ReferenceEquals(_batch, batch);
+    private bool IsCurrent(List<DownloadTask> batch) => !_isCancelled && ReferenceEquals(_allTasks, batch);
 
-    private void ProcessDownloadQueue(Batch batch)
+    private void ProcessDownloadQueue(List<DownloadTask> batch)
     {
-        while (IsCurrent(batch) && _activeDownloads.Count < maxConcurrentDownloads && _downloadQueue.TryDequeue(out var task))
+        while (IsCurrent(batch) && _activeDownloads.Count < _maxConcurrentDownloads && _downloadQueue.TryDequeue(out var task))
         {
             _activeDownloads.Add(task);
             var download = FrameTask.Guard(DownloadFileTask(task, batch), error => End(task, batch, "下载失败: " + error.Message));
-            var run = taskHost.StartTask(download);
+            var run = _taskHost.StartTask(download);
             if (IsCurrent(batch) && !task.isCompleted)
                 _taskRunMap[task] = run;
             else
@@ -68,11 +86,12 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
         if (!IsCurrent(batch) || _activeDownloads.Count > 0 || _downloadQueue.Count > 0)
             return;
 
-        _batch = null;
-        batch.OnAllCompleted?.Invoke(batch.AllTasks);
+        var onAllCompleted = _onAllCompleted;
+        _allTasks = null;
+        onAllCompleted?.Invoke(batch);
     }
 
-    private IEnumerator DownloadFileTask(DownloadTask task, Batch batch)
+    private IEnumerator DownloadFileTask(DownloadTask task, List<DownloadTask> batch)
     {
         LogBuiltin.Info($"开始下载: {task.url} -> {task.localPath}");
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
@@ -81,17 +100,23 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
         while (!request.IsDone)
         {
             task.progress = request.Progress;
-            batch.OnTaskProgress?.Invoke(task);
+            ReportProgress(task, batch);
             yield return null;
         }
 
         string? error = FindFault(task, request, body) ?? Save(task, request.Data!);
         if (error is null)
-            batch.OnTaskProgress?.Invoke(task);
+            ReportProgress(task, batch);
         End(task, batch, error);
     }
 
-    private void End(DownloadTask task, Batch batch, string? error)
+    private void ReportProgress(DownloadTask task, List<DownloadTask> batch)
+    {
+        if (IsCurrent(batch))
+            _onTaskProgress?.Invoke(task);
+    }
+
+    private void End(DownloadTask task, List<DownloadTask> batch, string? error)
     {
         if (!IsCurrent(batch))
             return;
@@ -102,15 +127,11 @@ public partial class HybridDownloadManager(Behaviour taskHost, int maxConcurrent
         Log.Guard(() => OnTaskCompleted(task, batch));
     }
 
-    private void OnTaskCompleted(DownloadTask task, Batch batch)
+    private void OnTaskCompleted(DownloadTask task, List<DownloadTask> batch)
     {
         _activeDownloads.Remove(task);
         _taskRunMap.Remove(task);
-        Log.Guard(() => batch.OnTaskCompleted?.Invoke(task));
+        Log.Guard(() => _onTaskCompleted?.Invoke(task));
         ProcessDownloadQueue(batch);
     }
-
-    private sealed record Batch(
-        List<DownloadTask> AllTasks, Action<List<DownloadTask>>? OnAllCompleted,
-        Action<DownloadTask>? OnTaskProgress, Action<DownloadTask>? OnTaskCompleted);
 }

@@ -1,0 +1,75 @@
+using Engine;
+using ScriptsBuiltin;
+using static Tests.Support.TestGame;
+
+namespace Tests.HotUpdating;
+
+/// <summary>The loader on its own, over a sandbox folder that the test fills.</summary>
+public class LoaderTests
+{
+    [Fact]
+    public void Files_load_by_order_and_what_cannot_be_used_is_listed() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string sandbox = $"{app.Folder}/sandbox";
+        DllInfo[] entries =
+        [
+            Put(sandbox, EntryName, Encrypted(Entry(1).Image), order: 2),
+            Put(sandbox, "Junk.dll", Encrypted(Files.RandomBytes(300)), order: 0),
+            Put(sandbox, "Short.dll", [1, 2, 3], order: 3),
+            Put(sandbox, LibraryName, Encrypted(Library(1).Image), order: 1, sizeOff: 5),
+            new DllInfo { name = "Missing.dll", order = 0, loadType = 1 },
+        ];
+        var progress = new List<(string, float)>();
+        (int Loaded, List<string> Errors)? outcome = null;
+
+        new HybridDllLoader(Builtin.Instance, sandbox)
+            .LoadDllsAsync([.. entries], (name, share) => progress.Add((name, share)), (loaded, errors) => outcome = (loaded, errors));
+        app.RunUntil(() => outcome is not null);
+
+        Assert.Equal(
+            [("Junk.dll", 0), ("Missing.dll", 0.2f), (LibraryName, 0.4f), (EntryName, 0.6f), ("Short.dll", 0.8f), ("加载完成", 1)],
+            progress);
+        Assert.Equal(2, outcome!.Value.Loaded);
+        Assert.Equal(
+            ["加载程序集失败: Junk.dll", $"【错误-文件不存在】Missing.dll: {sandbox}/Missing.dll", "【错误】解密失败: Short.dll"],
+            outcome.Value.Errors);
+        Assert.True(app.Logged($"【警告】文件大小不匹配: {LibraryName}, 实际={entries[3].size - 5}, 期望={entries[3].size}", LogChannel.Warning));
+        Assert.Equal([EntryName, LibraryName], Directory.GetFiles(sandbox).Select(Path.GetFileName).Order());
+    });
+
+    [Fact]
+    public void Validation_and_cleaning_look_at_the_sandbox_by_exact_name() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string sandbox = $"{app.Folder}/sandbox";
+        var good = Put(sandbox, "A.dll", Encrypted(Library(1).Image));
+        var damaged = Put(sandbox, "B.dll", Encrypted(Library(1).Image));
+        File.WriteAllBytes($"{sandbox}/B.dll", Damage.WithFlippedBit(File.ReadAllBytes($"{sandbox}/B.dll"), 30));
+        Files.Put($"{sandbox}/notes.txt", "kept");
+        var loader = new HybridDllLoader(Builtin.Instance, sandbox);
+
+        var (valid, errors) = loader.ValidateDllFiles([good, new DllInfo { name = "C.dll" }, damaged]);
+        loader.CleanOldDllFiles(["A.dll", "b.dll"]);
+
+        Assert.Equal(1, valid);
+        Assert.Equal([$"DLL文件不存在: {sandbox}/C.dll", "DLL文件Hash验证失败: B.dll"], errors);
+        Assert.Equal(["A.dll", "notes.txt"], Directory.GetFiles(sandbox).Select(Path.GetFileName).Order());
+    });
+
+    private static byte[] Encrypted(byte[] image) => AssemblyFile.Encrypt(image, "abcdefgh"u8);
+
+    /// <summary>Writes a file into the sandbox, and answers its entry, whose size is <paramref name="sizeOff"/> bytes off.</summary>
+    private static DllInfo Put(string sandbox, string name, byte[] file, int order = 0, int sizeOff = 0)
+    {
+        Files.Put($"{sandbox}/{name}", file);
+        return new DllInfo
+        {
+            name = name,
+            size = file.Length + sizeOff,
+            order = (ushort)order,
+            loadType = 1,
+            hash = HybridHashValidator.CalculateDataHash(file),
+        };
+    }
+}
