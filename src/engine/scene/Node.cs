@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class Node : EngineObject
 {
     private readonly List<Node> _children = [];
+    private LayoutRect? _rect;
 
     internal Node(SceneObject owner, Node? parent)
     {
@@ -25,7 +26,11 @@ public sealed class Node : EngineObject
     public IReadOnlyList<Node> Children => _children.FindAll(child => !child.IsDestroyed);
 
     /// <summary>The layout rectangle, when the object has one.</summary>
-    public LayoutRect? Rect => SceneObject.GetComponent<LayoutRect>();
+    /// <remarks>
+    /// Layout asks for it many times a frame. Components are only ever added after the others, so the one found stays the first
+    /// until it is destroyed.
+    /// </remarks>
+    public LayoutRect? Rect => _rect.IsAlive() ? _rect : _rect = SceneObject.GetComponent<LayoutRect>();
 
     /// <summary>The position relative to the parent's pivot.</summary>
     public Vector3 LocalPosition

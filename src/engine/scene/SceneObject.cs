@@ -49,7 +49,17 @@ public sealed class SceneObject : EngineObject
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
-    public T? GetComponent<T>() where T : class => GetComponent(typeof(T)) as T;
+    /// <summary>Layout asks for components many times a frame, and a test against a type known here costs far less.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (!component.IsDestroyed && component is T found)
+                return found;
+        }
+
+        return null;
+    }
 
     public Component? GetComponent(Type type)
     {

@@ -28,6 +28,12 @@ public class LayoutTests
 
         parent.SizeDelta = new Vector2(500, 300);
         rect.AssertOnScreen(110, 90, 460, 240);
+
+        parent.Destroy();
+        var replacement = parent.SceneObject.AddComponent<LayoutRect>();
+        replacement.SizeDelta = new Vector2(100, 100);
+        Assert.Same(replacement, parent.Node.Rect);
+        rect.AssertOnScreen(810, 415, 60, 40);
     });
 
     [Theory]
