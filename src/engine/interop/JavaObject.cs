@@ -5,8 +5,6 @@ public sealed class JavaObject(JavaClass type)
 {
     private readonly Dictionary<string, object?> _fields = [];
 
-    public JavaClass Class => type;
-
     /// <summary>A field. Reading one that the object lacks is a <see cref="JavaException"/>.</summary>
     public object? this[string name]
     {

@@ -132,7 +132,7 @@ public class VersionAndExitTests
     }
 
     private static void ReplaceStartActivity(Action<JavaObject, JavaObject> body) =>
-        JavaRuntime.Current.CurrentActivity!.Class.WithInstance("startActivity", "(Landroid/content/Intent;)V", body);
+        JavaRuntime.Current.FindClass("android.app.Activity").WithInstance("startActivity", "(Landroid/content/Intent;)V", body);
 
     private static void AssertRestarts(TestApp app)
     {
