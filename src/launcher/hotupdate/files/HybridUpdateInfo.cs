@@ -28,6 +28,28 @@ public class HybridUpdateInfo
         return true;
     }
 
+    /// <summary>Reads a version file and logs the outcome in the caller's words. Null when it is empty or malformed.</summary>
+    internal static HybridUpdateInfo? ParseLogged(byte[] bytes, Func<HybridUpdateInfo, string> parsed, string failed, string threw)
+    {
+        var info = new HybridUpdateInfo();
+        try
+        {
+            if (info.ParseBytes(bytes))
+            {
+                LogBuiltin.Info(parsed(info));
+                return info;
+            }
+
+            LogBuiltin.Error(failed);
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Error(threw + error.Message);
+        }
+
+        return null;
+    }
+
     /// <summary>Replaces the file as a whole or not at all. Without entries nothing is written.</summary>
     public void SaveFile(string? path)
     {

@@ -44,24 +44,8 @@ public static partial class HybirdUpdateHelper
         return null;
     }
 
-    private static HybridUpdateInfo? ParseServerInfo(byte[] bytes)
-    {
-        var info = new HybridUpdateInfo();
-        try
-        {
-            if (info.ParseBytes(bytes))
-            {
-                LogBuiltin.Info($"成功下载并解析版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}");
-                return info;
-            }
-
-            LogBuiltin.Error("解析下载的版本信息失败");
-        }
-        catch (Exception error)
-        {
-            LogBuiltin.Error("解析下载的版本信息异常: " + error.Message);
-        }
-
-        return null;
-    }
+    private static HybridUpdateInfo? ParseServerInfo(byte[] bytes) => HybridUpdateInfo.ParseLogged(bytes,
+        info => $"成功下载并解析版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
+        "解析下载的版本信息失败",
+        "解析下载的版本信息异常: ");
 }

@@ -5,26 +5,10 @@ namespace ScriptsBuiltin;
 // Any doubt about a single file ends in downloading it; no single file makes the comparison fail.
 public partial class HybridUpdateManager
 {
-    private static HybridUpdateInfo? ParseLocalInfo(byte[] bytes)
-    {
-        var info = new HybridUpdateInfo();
-        try
-        {
-            if (info.ParseBytes(bytes))
-            {
-                LogBuiltin.Info($"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}");
-                return info;
-            }
-
-            LogBuiltin.Error("解析本地版本信息失败");
-        }
-        catch (Exception error)
-        {
-            LogBuiltin.Error("加载本地版本信息失败: " + error.Message);
-        }
-
-        return null;
-    }
+    private static HybridUpdateInfo? ParseLocalInfo(byte[] bytes) => HybridUpdateInfo.ParseLogged(bytes,
+        info => $"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
+        "解析本地版本信息失败",
+        "加载本地版本信息失败: ");
 
     private static IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback) =>
         HybridLocalVersionLoader.LoadVersion(bytes => callback(bytes is { Length: > 0 } ? ParseLocalInfo(bytes) : null));
