@@ -27,6 +27,12 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
+
+    public IEnumerable<T> GetComponentsInChildren<T>() where T : class => SceneObject.GetComponentsInChildren<T>();
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
     /// <summary>Removes this component alone, at the end of the frame.</summary>
     public void Destroy()
     {

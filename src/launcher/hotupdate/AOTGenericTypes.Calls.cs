@@ -50,11 +50,19 @@ public partial class AOTGenericTypes
     private static void ComponentCalls()
     {
         var target = new SceneObject(nameof(ComponentCalls));
-        var found = target.GetComponent<LayoutRect>() ?? target.AddComponent<LayoutRect>();
-        _ = found.GetComponent<LayoutRect>();
+        var found = target.GetComponent<LayoutRect>();
+        target.AddComponent<LayoutRect>();
         _ = target.GetComponentInChildren<LayoutRect>();
         _ = target.GetComponentsInChildren<LayoutRect>();
         _ = target.GetComponentInParent<LayoutRect>();
+        if (found is not null)
+        {
+            _ = found.GetComponent<LayoutRect>();
+            _ = found.GetComponentInChildren<LayoutRect>();
+            _ = found.GetComponentsInChildren<LayoutRect>();
+            _ = found.GetComponentInParent<LayoutRect>();
+        }
+
         target.Clone().Destroy();
         target.Clone(parent: null, keepWorldPlacement: false).Destroy();
         target.Destroy();
