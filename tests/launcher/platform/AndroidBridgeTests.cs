@@ -30,6 +30,11 @@ public class AndroidBridgeTests
             Assert.True(AndroidUtil.CallStaticMethod(Probe, "give" + letter, "()" + letter, out object? result));
             Assert.Equal(value, result);
         }
+
+        // A method declared without a result answers null, whatever its body hands back.
+        probe.WithStatic("giveV", "()V", int () => 7);
+        Assert.True(AndroidUtil.CallStaticMethod(Probe, "giveV", "()V", out object? none));
+        Assert.Null(none);
     });
 
     [Fact]

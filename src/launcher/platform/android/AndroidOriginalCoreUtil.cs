@@ -34,7 +34,11 @@ public class AndroidOriginalCoreUtil : AndroidUtilBase
         HasFailed = false;
         try
         {
-            return ReturnType == ValueType.TypeInvalid ? null : javaClass!.Invoke(methodName, args);
+            if (ReturnType == ValueType.TypeInvalid)
+                return null;
+
+            object? result = javaClass!.Invoke(methodName, args);
+            return ReturnType == ValueType.TypeVoid ? null : result;
         }
         catch (Exception error)
         {
