@@ -81,6 +81,24 @@ public class LocalizationTests
     });
 
     [Theory]
+    [InlineData(false, "SC", "更新失败")]
+    [InlineData(true, "TC", "更新失敗")]
+    public void A_language_without_texts_answers_in_the_editions_own(bool overseas, string own, string text) => Isolated.Run(app =>
+    {
+        app.StartBare();
+        Builtin.Instance.IsHaiWaiChannel = overseas;
+        var unregistered = (LocalizationService.LanguageType)7;
+
+        Service.SetLanguage(EN);
+        Assert.Equal(("Update failed", text), (Service.GetText(Failed), Service.GetText(Failed, unregistered)));
+
+        Service.SetLanguage(unregistered);
+        Assert.Equal((own, Enum.Parse<LocalizationService.LanguageType>(own), text),
+            (Service.GetCurrentLanguageCode(), Service.GetCurrentLanguage(), Service.GetText(Failed)));
+        Assert.Equal(overseas ? 9 : 8, Json.ParseObject(System.IO.File.ReadAllText(app.PreferencesFile)).IntOf("Language_ID"));
+    });
+
+    [Theory]
     [InlineData("Sandbox")]
     [InlineData("Packaged")]
     [InlineData("preload")]
