@@ -18,7 +18,7 @@ public static class MediaHelpers
     /// <summary>Windows 7 and 8, and a system that does not say what it is, get the older video interface and the engine's audio.</summary>
     internal static void ChooseWindowsDecoder(MediaPlayer player)
     {
-        if (!BuiltFor.Windows)
+        if (!RunsOnWindows)
             return;
 
         string system = Application.Device.OperatingSystem;

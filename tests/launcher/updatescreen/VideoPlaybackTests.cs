@@ -59,18 +59,23 @@ public class VideoPlaybackTests
     [InlineData(Platforms.Windows, false, 1)]
     [InlineData(Platforms.Windows, true, 0)]
     [InlineData(Platforms.Android, false, 0)]
-    public void Only_a_windows_machine_gives_the_package_player_an_audio_output(string platform, bool editor, int outputs) =>
+    public void Only_a_windows_machine_chooses_the_package_players_decoder_and_audio_output(string platform, bool editor, int outputs) =>
         Isolated.Run(app =>
         {
             // These tests run on machines other than Windows, where the editor builds for Windows without being on it.
             app.Settings["editor"] = editor;
+            app.Host.OperatingSystem = "";
             app.StartBare(platform);
             var player = new SceneObject("Player").AddComponent<MediaPlayer>();
 
             MediaHelpers.GlobalFixMediaAudio(player);
             MediaHelpers.GlobalFixMediaAudio(player);
+            MediaHelpers.ChooseWindowsDecoder(player);
 
             Assert.Equal(outputs, player.SceneObject.GetComponentsInChildren<MediaAudioOutput>().Count(output => output.Player == player));
+
+            // Sound that goes through the engine needs the output that only a Windows machine gets.
+            Assert.Equal(outputs == 1, player.WindowsAudioOutput == WindowsAudioOutput.Engine);
         });
 
     [Fact]
