@@ -131,6 +131,42 @@ public class PanelTests
         System.Diagnostics.Process.Start("rm", ["-rf", deep]).WaitForExit();
     });
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_fade_out_shows_the_logo_of_the_edition_and_fades_it(bool eighteenPlus, bool defaultEnabled) => Isolated.Run(app =>
+    {
+        app.Channel!["vnEighteenPlus"] = eighteenPlus;
+        Files.Put(app.PreferencesFile, $$"""{ "{{Agreement.ConsentKey}}": 1 }""");
+        _ = new Road(app);
+        app.Start();
+        app.RunUntil(() => app.Logged("Requesting URL"));
+
+        string logo = Splash + (eighteenPlus ? "/img_vn_logo" : "/img_default_logo");
+        Assert.Equal((defaultEnabled, true), (app.Get<Image>(Splash + "/img_default_logo").Enabled, app.Get<Image>(logo).Enabled));
+        Assert.Equal(0, app.Get<OpacityGroup>(logo).Alpha);
+    });
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(1, 2)]
+    [InlineData(1, 1)]
+    public void Clean_up_runs_until_it_is_recorded_and_repair_only_when_asked_for_with_1(int cleanUp, int repair) => Isolated.Run(app =>
+    {
+        var road = new Road(app);
+        string panel = $"{app.WritablePath}/src/updater/res/ui/updaterpanel.bundle";
+        File.Copy($"{app.PackagedPath}/src/updater/res/ui/updaterpanel.bundle", Files.Put(panel, ""), overwrite: true);
+        string cached = Files.Put($"{app.WritablePath}/cache/deep/file", "x");
+        Files.Put(app.PreferencesFile, $$"""{ "isCleanUp": {{cleanUp}}, "Clear_Cache_Repair": {{repair}} }""");
+
+        road.StartAndAnswer();
+        road.ReachGame();
+
+        Assert.Equal((cleanUp == 1, repair != 1), (File.Exists(panel), File.Exists(cached)));
+        Assert.Equal((1, repair == 1 ? 0 : repair), (Preferences.GetInt("isCleanUp"), Preferences.GetInt("Clear_Cache_Repair")));
+    });
+
     [Fact]
     public void Without_a_panel_the_chain_runs_and_its_failures_are_logged() => Isolated.Run(app =>
     {
