@@ -7,6 +7,7 @@ public partial class DownloadHandlerScript
     private Task _lastWrite = Task.CompletedTask;
     private Task _lastChunk = Task.CompletedTask;
     private volatile bool _isClosed;
+    private bool _isEmptyingDue;
 
     /// <summary>The full text of the first error in writing or closing. With one, the stream may lack bytes that were received.</summary>
     internal string? StreamError { get; private set; }
@@ -22,12 +23,19 @@ public partial class DownloadHandlerScript
         // Emptying a large file takes many frames, so a worker does it.
         m_DownloadStream = OpenFile();
         if (m_DownloadStream is { CanSeek: true, Length: > 0 })
+        {
+            _isEmptyingDue = true;
             QueueWrite(EmptyFile);
+        }
     }
 
     /// <summary>Closes the stream, after a write that is under way. An error is logged; one from the second attempt is raised.</summary>
     public void Close()
     {
+        // Before the start there is nothing to close, and the download must still be able to start.
+        if (m_DownloadStream is null)
+            return;
+
         // Set first, so that the writes still queued do not compete for the lock.
         _isClosed = true;
         lock (_streamLock)
@@ -35,7 +43,12 @@ public partial class DownloadHandlerScript
             try
             {
                 if (m_DownloadStream is { CanWrite: true })
+                {
+                    // The worker will not get to it any more, and the file must not keep what an earlier download left.
+                    if (_isEmptyingDue)
+                        m_DownloadStream.SetLength(0);
                     m_DownloadStream.Close();
+                }
             }
             catch (Exception error)
             {
@@ -91,6 +104,7 @@ public partial class DownloadHandlerScript
     /// <summary>Some file systems flush an emptied file at its next close. That is free now, but would hold up a removal later.</summary>
     private void EmptyFile(Stream file)
     {
+        _isEmptyingDue = false;
         file.SetLength(0);
         file.Close();
         m_DownloadStream = OpenFile();

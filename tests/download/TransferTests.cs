@@ -1,4 +1,5 @@
 using Engine;
+using Qel.Utils.DownloadUtils;
 
 namespace Tests.Download;
 
@@ -129,6 +130,24 @@ public class TransferTests
         diskMoves.Set();
         downloads.RunToOutcome(id);
         Assert.Equal("start update success", downloads.Story(id));
+    });
+
+    [Fact]
+    public void Closing_does_nothing_before_the_start_and_still_empties_a_file_just_opened() => Isolated.Run(app =>
+    {
+        var downloads = new Downloads(app);
+        int id = downloads.AddFile("later", Replies.Text("body"));
+        var waiting = downloads.Manager.m_Dict_ReadyDownload_Requests[id];
+        waiting.Close();
+        waiting.Close();
+        string earlier = Files.Put(downloads.PathOf("earlier"), new byte[1000]);
+        var opened = new DownloadHandlerScript(downloads.Manager, null, earlier, "unused", null);
+        opened.OpenStream();
+        opened.Close();
+
+        downloads.RunToOutcome(id);
+        Assert.Equal(("start update success", "body"), (downloads.Story(id), File.ReadAllText(downloads.PathOf("later"))));
+        Assert.Empty(File.ReadAllBytes(earlier));
     });
 
     [Fact]
