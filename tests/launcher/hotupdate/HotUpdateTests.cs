@@ -100,6 +100,31 @@ public class HotUpdateTests
         Assert.False(app.Host.WillStartAnew);
     });
 
+    [Theory]
+    [InlineData(Platforms.Android, "BUILTIN_HYBRID_UPDATE_TIP2", true)]
+    [InlineData(Platforms.Windows, "BUILTIN_HYBRID_UPDATE_TIP", false)]
+    [InlineData(Platforms.IOS, "BUILTIN_HYBRID_UPDATE_TIP", false)]
+    [InlineData(Platforms.OpenHarmony, "BUILTIN_HYBRID_UPDATE_TIP", false)]
+    public void Only_android_restarts_for_a_new_release_without_waiting_for_the_button(
+        string platform, string tip, bool restartsUnasked) => Isolated.Run(app =>
+    {
+        var road = new Road(app);
+        road.StartAndAnswer(platform);
+        road.ReachGame();
+
+        road.Server.Publish(Release(3, 2));
+        Builtin.Instance.Restart();
+
+        Assert.Equal(LocalizationService.Instance.GetText(tip), road.ReachPrompt());
+        app.RunFor(3);
+        Assert.Equal(restartsUnasked, app.Host.WillStartAnew);
+        if (!restartsUnasked)
+        {
+            road.Confirm();
+            app.RunUntil(() => app.Host.WillStartAnew);
+        }
+    });
+
     [Fact]
     public void A_file_that_a_failed_run_replaced_under_the_running_game_needs_a_new_process_too() => Isolated.Run(app =>
     {
