@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Interop;
 using Engine.Widgets;
 using ScriptsBuiltin;
 
@@ -67,6 +68,7 @@ public class MainBehaviourTests
     [InlineData("qvn00002", Platforms.Android, null, true, false, false)]
     [InlineData("rk_other", Platforms.Android, "", false, false, true)]
     [InlineData("rk_other", Platforms.Android, null, false, true, false)]
+    [InlineData("rk_huawei", Platforms.Android, "yes", false, false, true)]
     [InlineData("rk_huawei", Platforms.Android, null, false, false, false)]
     [InlineData("rk_other", Platforms.OpenHarmony, "yes", false, true, false)]
     public void The_splash_follows_the_channel_and_the_host(
@@ -128,6 +130,26 @@ public class MainBehaviourTests
         Builtin.Instance.RestartApp();
         Assert.False(Builtin.Instance.IsEnterHotfix);
         Assert.True(app.Host.WillStartAnew);
+    });
+
+    [Fact]
+    public void A_restart_takes_up_the_saved_language_and_keeps_the_hosts_first_verdict() => Isolated.Run(app =>
+    {
+        app.UseChannel("rk_other");
+        app.Settings["androidHost"]!["rkChannel"] = "yes";
+        app.Start();
+        Assert.False(app.IsAsked());
+        Assert.Equal(("SC", true, 1), (LocalizationService.Instance.GetCurrentLanguageCode(), Builtin.Instance.IsRkChannel, app.HandOvers()));
+
+        // The game has chosen English, and the host no longer confirms the sibling app.
+        Preferences.SetInt("Language_ID", 14);
+        JavaRuntime.Current.FindClass("org.cocos2dx.lua.thirdsdk.ThirdActivity")
+            .WithStatic("IsRkChannel", "()Ljava/lang/String;", string? () => null);
+        Builtin.Instance.Restart();
+
+        Assert.Equal(("EN", true, 2), (LocalizationService.Instance.GetCurrentLanguageCode(), Builtin.Instance.IsRkChannel, app.HandOvers()));
+        Assert.False(app.IsShown(Agreement.Root));
+        AssertAlpha(app, Splash + "/splash_1", true);
     });
 
     private static void AssertAlpha(TestApp app, string path, bool visible) =>
