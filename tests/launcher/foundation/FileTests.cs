@@ -91,6 +91,29 @@ public class FileTests
             urls.Select(url => answers.Single(answer => answer.Url == url)).Select(answer => (answer.Error, answer.Text)));
     });
 
+    // An empty answer names the address as it was requested. "http" anywhere keeps a path bare, and the test is case-sensitive.
+    [Theory]
+    [InlineData("{folder}/empty", "file://{folder}/empty")]
+    [InlineData("file://{folder}/empty", "file://{folder}/empty")]
+    [InlineData("{folder}/http/empty", "{folder}/http/empty")]
+    [InlineData("{folder}/HTTP/empty", "file://{folder}/HTTP/empty")]
+    [InlineData("{server}/empty", "{server}/empty")]
+    public void Only_an_address_without_a_scheme_gets_the_file_scheme(string address, string requested) => Isolated.Run(app =>
+    {
+        app.Server["/empty"] = Replies.Text("");
+        app.StartBare();
+        string Fill(string text) => text.Replace("{folder}", app.Folder).Replace("{server}", app.Server.Url(""));
+        foreach (string folder in new[] { "", "/http", "/HTTP" })
+            Files.Put($"{app.Folder}{folder}/empty", "");
+        string? error = null;
+
+        WebRequestBuiltin.GetBytes(Fill(address), (answer, _) => error = answer);
+        app.RunUntil(() => error is not null);
+
+        Assert.Equal($"req {Fill(requested)} ret empty!!!", error);
+        Assert.Equal(error, WebRequestBuiltin.GetBytes(Fill(address)).Error);
+    });
+
     [Fact]
     public void A_time_out_beyond_what_a_timer_holds_still_gets_its_answer() => Isolated.Run(app =>
     {
