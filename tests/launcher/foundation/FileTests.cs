@@ -138,6 +138,7 @@ public class FileTests
         Assert.Equal(("资源读取异常 时间超过10S 文件名", null), WebRequestBuiltin.GetBytes(pipe));
 
         Assert.True(app.Logged("[加载] 资源读取异常 时间超过10S 文件名:" + pipe));
+        Assert.True(app.Logged($"[加载] 资源读取异常 时间超时 [文件名]:file://{pipe} 进度0", LogChannel.Plain));
         File.Open(pipe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose();
     });
 
@@ -173,6 +174,40 @@ public class FileTests
             File.WriteAllBytes(file, Damage.WithFlippedBit(whole, position));
             Assert.Contains(Load(), new[] { "downloaded", "UpdaterPanel" });
         }
+    });
+
+    [Fact]
+    public void An_asset_that_cannot_be_had_is_null_and_named_in_a_warning() => Isolated.Run(app =>
+    {
+        const string fonts = "dzr/res/fonts/opposans-b.bundle";
+        app.StartBare();
+        var cases = new (Func<Asset?> Load, string Warning)[]
+        {
+            (() => AssetLoaderBuiltin.LoadTemplateFromBundle(null, "ui/UpdaterPanel.prefab"), "参数不能为空: , ui/UpdaterPanel.prefab"),
+            (() => AssetLoaderBuiltin.LoadFontFromBundle(fonts, ""), $"参数不能为空: {fonts}, "),
+            (() => AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/Absent.prefab"), "预制体缺失: ui/Absent.prefab"),
+            (() => AssetLoaderBuiltin.LoadFontFromBundle(fonts, "fonts/Absent.ttf"), "字体加载失败: fonts/Absent.ttf"),
+            (() => AssetLoaderBuiltin.LoadObjFromBundle<Sprite>("Absent.bundle", "x.png"),
+                $"无法加载 AssetBundle: {LoaderConfig.StreamingSrcPath}/absent.bundle"),
+        };
+
+        foreach (var (load, warning) in cases)
+        {
+            Assert.Null(load());
+            Assert.Equal(new LogEntry(LogChannel.Warning, "[AssetLoaderBuiltin] " + warning), app.Log.Last());
+        }
+    });
+
+    [Fact]
+    public void In_the_editor_without_archives_only_templates_are_withheld() => Isolated.Run(app =>
+    {
+        app.Settings["editor"] = true;
+        app.StartBare();
+        int logged = app.Log.Count();
+
+        Assert.Null(AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/UpdaterPanel.prefab"));
+        Assert.Equal(logged, app.Log.Count());
+        Assert.NotNull(AssetLoaderBuiltin.LoadFontFromBundle("dzr/res/fonts/opposans-b.bundle", "OPPOSans-B.ttf"));
     });
 
     [Theory]
