@@ -43,6 +43,7 @@ public class FileTests
         Assert.Equal([held.Name], DirectoryUtilsBuiltin.GetFileListInPath(folder, "*", SearchOption.AllDirectories));
         Assert.True(Directory.Exists($"{folder}/deep"));
         Assert.Empty(DirectoryUtilsBuiltin.GetFileListInPath($"{folder}/missing", "*", SearchOption.TopDirectoryOnly));
+        Assert.True(app.Logged($"{folder}/missing", LogChannel.Error));
         Assert.Equal("a/b/", DirectoryUtilsBuiltin.UniformPath(@"a\b\/", true));
     });
 
