@@ -43,6 +43,7 @@ public class FileTests
         Assert.Equal([held.Name], DirectoryUtilsBuiltin.GetFileListInPath(folder, "*", SearchOption.AllDirectories));
         Assert.True(Directory.Exists($"{folder}/deep"));
         Assert.Empty(DirectoryUtilsBuiltin.GetFileListInPath($"{folder}/missing", "*", SearchOption.TopDirectoryOnly));
+        Assert.True(app.Logged($"{folder}/missing", LogChannel.Error));
         Assert.Equal("a/b/", DirectoryUtilsBuiltin.UniformPath(@"a\b\/", true));
     });
 
@@ -91,6 +92,29 @@ public class FileTests
             urls.Select(url => answers.Single(answer => answer.Url == url)).Select(answer => (answer.Error, answer.Text)));
     });
 
+    // An empty answer names the address as it was requested. "http" anywhere keeps a path bare, and the test is case-sensitive.
+    [Theory]
+    [InlineData("{folder}/empty", "file://{folder}/empty")]
+    [InlineData("file://{folder}/empty", "file://{folder}/empty")]
+    [InlineData("{folder}/http/empty", "{folder}/http/empty")]
+    [InlineData("{folder}/HTTP/empty", "file://{folder}/HTTP/empty")]
+    [InlineData("{server}/empty", "{server}/empty")]
+    public void Only_an_address_without_a_scheme_gets_the_file_scheme(string address, string requested) => Isolated.Run(app =>
+    {
+        app.Server["/empty"] = Replies.Text("");
+        app.StartBare();
+        string Fill(string text) => text.Replace("{folder}", app.Folder).Replace("{server}", app.Server.Url(""));
+        foreach (string folder in new[] { "", "/http", "/HTTP" })
+            Files.Put($"{app.Folder}{folder}/empty", "");
+        string? error = null;
+
+        WebRequestBuiltin.GetBytes(Fill(address), (answer, _) => error = answer);
+        app.RunUntil(() => error is not null);
+
+        Assert.Equal($"req {Fill(requested)} ret empty!!!", error);
+        Assert.Equal(error, WebRequestBuiltin.GetBytes(Fill(address)).Error);
+    });
+
     [Fact]
     public void A_time_out_beyond_what_a_timer_holds_still_gets_its_answer() => Isolated.Run(app =>
     {
@@ -115,6 +139,7 @@ public class FileTests
         Assert.Equal(("资源读取异常 时间超过10S 文件名", null), WebRequestBuiltin.GetBytes(pipe));
 
         Assert.True(app.Logged("[加载] 资源读取异常 时间超过10S 文件名:" + pipe));
+        Assert.True(app.Logged($"[加载] 资源读取异常 时间超时 [文件名]:file://{pipe} 进度0", LogChannel.Plain));
         File.Open(pipe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite).Dispose();
     });
 
@@ -150,6 +175,40 @@ public class FileTests
             File.WriteAllBytes(file, Damage.WithFlippedBit(whole, position));
             Assert.Contains(Load(), new[] { "downloaded", "UpdaterPanel" });
         }
+    });
+
+    [Fact]
+    public void An_asset_that_cannot_be_had_is_null_and_named_in_a_warning() => Isolated.Run(app =>
+    {
+        const string fonts = "dzr/res/fonts/opposans-b.bundle";
+        app.StartBare();
+        var cases = new (Func<Asset?> Load, string Warning)[]
+        {
+            (() => AssetLoaderBuiltin.LoadTemplateFromBundle(null, "ui/UpdaterPanel.prefab"), "参数不能为空: , ui/UpdaterPanel.prefab"),
+            (() => AssetLoaderBuiltin.LoadFontFromBundle(fonts, ""), $"参数不能为空: {fonts}, "),
+            (() => AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/Absent.prefab"), "预制体缺失: ui/Absent.prefab"),
+            (() => AssetLoaderBuiltin.LoadFontFromBundle(fonts, "fonts/Absent.ttf"), "字体加载失败: fonts/Absent.ttf"),
+            (() => AssetLoaderBuiltin.LoadObjFromBundle<Sprite>("Absent.bundle", "x.png"),
+                $"无法加载 AssetBundle: {LoaderConfig.StreamingSrcPath}/absent.bundle"),
+        };
+
+        foreach (var (load, warning) in cases)
+        {
+            Assert.Null(load());
+            Assert.Equal(new LogEntry(LogChannel.Warning, "[AssetLoaderBuiltin] " + warning), app.Log.Last());
+        }
+    });
+
+    [Fact]
+    public void In_the_editor_without_archives_only_templates_are_withheld() => Isolated.Run(app =>
+    {
+        app.Settings["editor"] = true;
+        app.StartBare();
+        int logged = app.Log.Count();
+
+        Assert.Null(AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/UpdaterPanel.prefab"));
+        Assert.Equal(logged, app.Log.Count());
+        Assert.NotNull(AssetLoaderBuiltin.LoadFontFromBundle("dzr/res/fonts/opposans-b.bundle", "OPPOSans-B.ttf"));
     });
 
     [Theory]

@@ -41,6 +41,7 @@ public class LookUpTests
         Assert.IsType(Assembly.GetType("Bloom")!, VolumeManager.Instance.Stack.GetComponent<VolumeComponent>());
         Assert.Null(Assembly.GetType("Absent"));
         Assert.Equal("Type name is invalid.", Assert.Throws<ArgumentException>(() => Assembly.GetType("")).Message);
+        Assert.Equal("Results is invalid.", Assert.Throws<ArgumentException>(() => Assembly.GetTypes(null)).Message);
 
         // The assemblies are those that were loaded at the first look-up.
         HotUpdateRuntime.LoadAssembly(VolumeKind("Later", "Glow"));
@@ -61,6 +62,8 @@ public class LookUpTests
         Assert.Null(Utility.GetParticles(system));
 
         system.Node.LocalPosition = Vector3.One;
+        Utility.SetParent(system.SceneObject, null);
+        Assert.Equal("SetParent parent is null", app.Log.Last().Text);
         Utility.SetParent(system.SceneObject, Builtin.Instance.SceneObject);
         Utility.SetParent(null, null);
         Assert.Equal(Vector3.Zero, Scene.Find("Application/sparks")!.Node.LocalPosition);

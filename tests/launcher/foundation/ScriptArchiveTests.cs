@@ -55,6 +55,32 @@ public class ScriptArchiveTests
     });
 
     [Fact]
+    public void The_lzma_helpers_answer_false_for_what_they_cannot_code() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var closed = new MemoryStream();
+        closed.Dispose();
+        var cases = new (Func<bool> Code, string Logged)[]
+        {
+            (() => Utility.Decompress(null, new()), ""),
+            (() => Utility.Decompress(new(), new()), ""),
+            (() => Utility.Compress(null, new()), ""),
+            (() => Utility.Compress(new(), new()), ""),
+            (() => Utility.Decompress(new([0x5D, 0, 0, 0x10, 0]), new()), "Decompress error "),
+            (() => Utility.Compress(new([1]), closed), "Compress error "),
+        };
+
+        foreach (var (code, logged) in cases)
+        {
+            int before = app.Log.Count();
+            Assert.False(code());
+            string errors = string.Concat(app.Log.Skip(before).Where(entry => entry.Channel == LogChannel.Error).Select(entry => entry.Text));
+            Assert.StartsWith(logged, errors, StringComparison.Ordinal);
+            Assert.Equal(logged.Length == 0, errors.Length == 0);
+        }
+    });
+
+    [Fact]
     public void Faults_keep_the_scripts_before_them() => Isolated.Run(app =>
     {
         app.StartBare();
