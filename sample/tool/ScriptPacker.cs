@@ -12,6 +12,17 @@ public static class ScriptPacker
     /// </summary>
     public static void Pack(string folder, string archiveFile, string dataPath)
     {
+        using var records = new MemoryStream(Records(folder));
+        using var compressed = new MemoryStream();
+        if (!Utility.Compress(records, compressed))
+            throw new InvalidDataException($"The scripts in {folder} could not be compressed.");
+
+        Seal(compressed.ToArray(), archiveFile, dataPath);
+    }
+
+    /// <summary>The scripts below a folder as the records of an archive, before they are compressed.</summary>
+    public static byte[] Records(string folder)
+    {
         string[] scripts = Folders.FilesIn(folder, "*.lua");
         if (scripts.Length == 0)
             throw new InvalidDataException($"There is no script in {folder}.");
@@ -26,13 +37,15 @@ public static class ScriptPacker
             writer.Write(content);
         }
 
-        using var compressed = new MemoryStream();
-        if (!Utility.Compress(records, compressed))
-            throw new InvalidDataException($"The scripts in {folder} could not be compressed.");
+        return records.ToArray();
+    }
 
+    /// <summary>Encrypts compressed records into an archive for the install whose data folder is <paramref name="dataPath"/>.</summary>
+    public static void Seal(byte[] compressed, string archiveFile, string dataPath)
+    {
         var deployment = new Install(dataPath).ReadSettings<Deployment>();
         EncryptConfig.Configure(deployment.ScramblerSalt, deployment.ScramblerHeader);
-        byte[] block = Xxtea.Encrypt(compressed.ToArray(), LuaHelper.ArchiveKey);
+        byte[] block = Xxtea.Encrypt(compressed, LuaHelper.ArchiveKey);
         AtomicFile.Write(Folders.MakeRoomFor(archiveFile), EncryptConfig.AddMagicHeader(block));
     }
 }

@@ -27,8 +27,9 @@ public sealed class JavaClass
     /// <exception cref="JavaException">There is none, or it threw.</exception>
     public object? Invoke(string name, params object?[] arguments) => Dispatch(name, isStatic: true, arguments);
 
-    /// <inheritdoc cref="Invoke"/>
-    public T? Invoke<T>(string name, params object?[] arguments) => (T?)Invoke(name, arguments);
+    /// <summary>Calls the static method as one whose result is of type <typeparamref name="T"/>, and converts that result.</summary>
+    /// <exception cref="JavaException">There is none, it threw, or its result does not convert.</exception>
+    public T? Invoke<T>(string name, params object?[] arguments) => JavaValue.To<T>(Invoke(name, arguments), $"{Name}.{name}");
 
     internal object? Dispatch(string name, bool isStatic, object?[] arguments)
     {

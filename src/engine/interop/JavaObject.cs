@@ -18,6 +18,7 @@ public sealed class JavaObject(JavaClass type)
     /// <exception cref="JavaException">There is none, or it threw.</exception>
     public object? Invoke(string name, params object?[] arguments) => type.Dispatch(name, isStatic: false, [this, .. arguments]);
 
-    /// <inheritdoc cref="Invoke"/>
-    public T? Invoke<T>(string name, params object?[] arguments) => (T?)Invoke(name, arguments);
+    /// <summary>Calls the instance method as one whose result is of type <typeparamref name="T"/>, and converts that result.</summary>
+    /// <exception cref="JavaException">There is none, it threw, or its result does not convert.</exception>
+    public T? Invoke<T>(string name, params object?[] arguments) => JavaValue.To<T>(Invoke(name, arguments), $"{type.Name}.{name}");
 }

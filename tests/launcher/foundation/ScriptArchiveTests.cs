@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Engine;
+using SampleTool;
 using ScriptsBuiltin;
 
 namespace Tests.Foundation;
@@ -42,6 +43,43 @@ public class ScriptArchiveTests
         Assert.Equal(Long, Load(app, theirs, scripts, "p.脚本"));
         Assert.Equal(["p.a", "p.脚本"], scripts.Keys);
         Assert.Equal(records, Xz("--decompress", Files.Put($"{app.Folder}/ours", Compress(records))));
+    });
+
+    [Fact]
+    public void An_archive_that_xz_packs_loads_with_or_without_its_size_and_damage_refuses_it() => Isolated.Run(app =>
+    {
+        Files.Put($"{app.Folder}/scripts/main.lua", "return 1");
+        Files.Put($"{app.Folder}/scripts/ui/shop.lua", Long);
+        byte[] marked = Xz("--compress", Files.Put($"{app.Folder}/records", ScriptPacker.Records($"{app.Folder}/scripts")));
+        long size = new FileInfo($"{app.Folder}/records").Length;
+        byte[] sized = WithSize(marked, size);
+        string archive = $"{app.Folder}/out/scripts.bytes";
+        app.StartBare();
+        var cases = new (string Packing, byte[] Lzma, string Refusal)[]
+        {
+            ("as xz writes it", marked, ""),
+            ("with its size filled in", sized, ""),
+            ("claiming a dictionary of 1.5 GiB", WithDictionary(marked, 3u << 29), ""),
+            ("cut inside its end marker", marked[..^2], "the data ends inside the LZMA stream"),
+            ("followed by a stray byte", [.. marked, 0], "1 bytes follow the end marker"),
+            ("sized, cut well short", sized[..^40], "the data ends inside the LZMA stream"),
+            ("sized, declaring more than it holds", WithSize(marked, size + 1), $"the data ends before the declared {size + 1} bytes"),
+        };
+
+        foreach (var (packing, lzma, refusal) in cases)
+        {
+            ScriptPacker.Seal(lzma, archive, app.DataPath);
+            var scripts = new Dictionary<string, byte[]>();
+            int before = app.Log.Count();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+            byte[]? shop = LuaHelper.Load(archive, "p", scripts, "p.ui.shop");
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 32 << 20);
+            var logged = app.Log.Skip(before).ToList();
+            Assert.True(refusal.Length == 0 ? Long.SequenceEqual(shop ?? []) : shop is null && scripts.Count == 0, packing);
+            Assert.True(refusal.Length == 0 || logged.Any(entry => entry.Text == $"Decompress error {refusal}"), packing);
+        }
     });
 
     [Fact]
@@ -103,12 +141,14 @@ public class ScriptArchiveTests
         var random = new Random(7);
         byte[] records = Records(("a", [1, 2, 3]), ("b", Long[..600]));
         byte[] packed = Compress(records);
+        byte[] marked = Xz("--compress", Files.Put($"{app.Folder}/records", records));
         for (int round = 0; round < 300; round++)
         {
             string damaged = Files.Put($"{app.Folder}/archive", (round % 10) switch
             {
                 0 => Seal(Compress(Damage.Inflict(records, random, within: 16))),
                 1 => Damage.Inflict(Seal(packed), random, within: packed.Length),
+                3 => Seal(Damage.Inflict(marked, random, within: round % 20 == 3 ? 13 : marked.Length)),
                 _ => Seal(Damage.Inflict(packed, random, within: round % 2 == 0 ? 13 : packed.Length)),
             });
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,6 +160,20 @@ public class ScriptArchiveTests
 
         Assert.True(app.Logged("cannot hold the declared") && app.Logged("cannot be") && app.Logged("does not decrypt"));
     });
+
+    private static byte[] WithSize(byte[] lzma, long size)
+    {
+        byte[] sized = [.. lzma];
+        BitConverter.GetBytes(size).CopyTo(sized, 5);
+        return sized;
+    }
+
+    private static byte[] WithDictionary(byte[] lzma, uint dictionary)
+    {
+        byte[] claimed = [.. lzma];
+        BitConverter.GetBytes(dictionary).CopyTo(claimed, 1);
+        return claimed;
+    }
 
     private static byte[]? Load(TestApp app, byte[] lzma, Dictionary<string, byte[]> scripts, string wanted) =>
         LuaHelper.Load(Files.Put($"{app.Folder}/archive", Seal(lzma)), "p", scripts, wanted);

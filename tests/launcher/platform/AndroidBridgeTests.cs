@@ -38,6 +38,62 @@ public class AndroidBridgeTests
     });
 
     [Fact]
+    public void A_result_comes_back_as_the_return_letter_types_it_or_the_call_fails() => Isolated.Run(app =>
+    {
+        Start(app);
+        (string Letter, object? Given, object? Answered)[] converting =
+        [
+            ("J", 7, 7L),
+            ("J", (short)-7, -7L),
+            ("I", 7L, 7),
+            ("I", (byte)200, 200),
+            ("F", 0.5, 0.5f),
+            ("F", 3, 3f),
+            ("Z", false, false),
+            (Text, "七", "七"),
+        ];
+        (string Letter, object? Given)[] failing =
+        [
+            ("I", 1L << 32),
+            ("I", 7.0),
+            ("J", "7"),
+            ("J", null),
+            ("J", ulong.MaxValue),
+            ("F", true),
+            ("Z", 1),
+            (Text, 7),
+        ];
+
+        // Java finds a method by its name and arguments alone, so each case defines the class anew.
+        foreach (var (letter, given, answered) in converting)
+        {
+            JavaRuntime.Current.Define(Probe).WithStatic("give", "()" + letter, () => given);
+            Assert.True(AndroidUtil.CallStaticMethod(Probe, "give", "()" + letter, out object? result), $"{letter} {given}");
+            Assert.Equal(answered, result);
+        }
+
+        foreach (var (letter, given) in failing)
+        {
+            JavaRuntime.Current.Define(Probe).WithStatic("give", "()" + letter, () => given);
+            int before = app.Log.Count();
+            var call = new AndroidOriginalCoreUtil(Probe, "give", "()" + letter, []);
+
+            Assert.Null(call.Exec());
+            Assert.True(call.HasFailed && call.IsValid, $"{letter} {given}");
+            Assert.Equal(ErrorCodeType.ErrorOk, call.ErrorCode);
+            var logged = app.Log.Skip(before).ToList();
+            Assert.Equal((LogChannel.Error, "[Android] : AndroidUtil exec give\n"), (logged[0].Channel, logged[0].Text));
+            Assert.Equal(LogChannel.Exception, logged[1].Channel);
+            Assert.Contains($"{Probe}.give answered", logged[1].Text, StringComparison.Ordinal);
+        }
+
+        app.ExpectException("which is no");
+        JavaRuntime.Current.Define(Probe).WithStatic("give", "()J", () => 7.5);
+        Assert.False(AndroidUtil.CallStaticMethod(Probe, "give", "()J", out object? none));
+        Assert.Null(none);
+    });
+
+    [Fact]
     public void A_call_that_the_bridge_cannot_carry_is_refused_with_its_reason() => Isolated.Run(app =>
     {
         var probe = Start(app);

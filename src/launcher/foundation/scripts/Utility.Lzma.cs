@@ -3,7 +3,8 @@ using SharpCompress.Compressors.LZMA;
 
 namespace ScriptsBuiltin;
 
-// The LZMA-alone layout: 5 property bytes, of which the last 4 are the dictionary size; the plain size in 8 bytes; the stream.
+// The LZMA-alone layout: 5 property bytes, of which the last 4 are the dictionary size; the plain size in 8 bytes, or -1 when
+// an end marker closes the stream; the stream. We always write the size.
 public static partial class Utility
 {
     private const int LzmaPropertiesLength = 5;
@@ -11,6 +12,9 @@ public static partial class Utility
 
     /// <summary>Even a run of equal bytes does not shrink further than about 7,000 to 1.</summary>
     private const long LzmaBestRatio = 8192;
+
+    /// <summary>The size field of a stream whose end is marked in the stream itself.</summary>
+    private const long UnknownSize = -1;
 
     public static bool Compress(MemoryStream? input, MemoryStream output) => Code(input, output, "Compress", Encode);
 
@@ -50,28 +54,40 @@ public static partial class Utility
         byte[] properties = new byte[LzmaPropertiesLength];
         input.ReadExactly(properties);
         long size = new BinaryReader(input).ReadInt64();
-        if (size < 0 || size > Math.Min(input.Length * LzmaBestRatio, Array.MaxLength))
+        long bound = Math.Min(input.Length * LzmaBestRatio, Array.MaxLength);
+        if (size < UnknownSize || size > bound)
             throw new InvalidDataException($"{input.Length} bytes cannot hold the declared {size}");
 
         // The decoder takes a size of 0 for an unknown one, and would look for an end marker.
         if (size == 0)
             return;
 
-        // The decoder reserves its dictionary at once, and never needs one that is larger than the output.
+        // A stream of unknown size may not grow further than one of declared size could, and its marker must end the input.
+        bool marked = size == UnknownSize;
+        long limit = marked ? bound : size;
+
+        // A damaged header may claim a dictionary of gigabytes, and the decoder never needs one that is larger than the output.
         uint dictionary = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1));
-        BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1), (uint)Math.Max(Math.Min(dictionary, size), LzmaSmallestDictionary));
+        BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1), (uint)Math.Max(Math.Min(dictionary, limit), LzmaSmallestDictionary));
 
         var decoder = new Decoder();
         decoder.SetDecoderProperties(properties);
         long start = output.Position;
-        decoder.Code(new StrictInput(input.ToArray()) { Position = input.Position }, output, -1, size, null);
-        if (output.Position - start != size)
+        var stream = new StrictInput(input.ToArray()) { Position = input.Position };
+        decoder.Code(stream, output, -1, limit, null);
+        long decoded = output.Position - start;
+        if (!marked && decoded != size)
             throw new InvalidDataException($"the data ends before the declared {size} bytes");
+        if (marked && decoded == limit)
+            throw new InvalidDataException($"the data grows past {limit} bytes without an end marker");
+        if (marked && stream.Position != stream.Length)
+            throw new InvalidDataException($"{stream.Length - stream.Position} bytes follow the end marker");
     }
 
     /// <summary>The decoder takes the end of its input for more data and would make the rest up.</summary>
     private sealed class StrictInput(byte[] bytes) : MemoryStream(bytes)
     {
-        public override int ReadByte() => base.ReadByte() is >= 0 and int value ? value : throw new EndOfStreamException();
+        public override int ReadByte() =>
+            base.ReadByte() is >= 0 and int value ? value : throw new EndOfStreamException("the data ends inside the LZMA stream");
     }
 }

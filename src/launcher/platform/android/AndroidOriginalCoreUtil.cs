@@ -28,17 +28,30 @@ public class AndroidOriginalCoreUtil : AndroidUtilBase
     /// <summary>The last <see cref="Exec"/> failed, which its null result alone cannot tell.</summary>
     public bool HasFailed { get; private set; }
 
-    /// <summary>Makes the call, always as a static one. Null when the method has no result or when the call failed.</summary>
+    /// <summary>
+    /// Makes the call, always as a static one typed by the descriptor's return letter: a "J" method answers a long also when its
+    /// body gives an int. Null when the method has no result or when the call failed, also for a result that does not convert.
+    /// </summary>
     public object? Exec()
     {
         HasFailed = false;
         try
         {
-            if (ReturnType == ValueType.TypeInvalid)
+            if (ReturnType == ValueType.TypeVoid)
+            {
+                javaClass!.Invoke(methodName, args);
                 return null;
+            }
 
-            object? result = javaClass!.Invoke(methodName, args);
-            return ReturnType == ValueType.TypeVoid ? null : result;
+            return ReturnType switch
+            {
+                ValueType.TypeInt => javaClass!.Invoke<int>(methodName, args),
+                ValueType.TypeLong => javaClass!.Invoke<long>(methodName, args),
+                ValueType.TypeFloat => javaClass!.Invoke<float>(methodName, args),
+                ValueType.TypeBoolean => javaClass!.Invoke<bool>(methodName, args),
+                ValueType.TypeString => javaClass!.Invoke<string>(methodName, args),
+                _ => null,
+            };
         }
         catch (Exception error)
         {
