@@ -119,7 +119,8 @@ public class ServerFaultTests
         var update = new HotUpdate(app, new Release(1, 1, [Library(1)]));
         _ = new SceneObject("LaunchNew", Builtin.Instance.Node);
 
-        Assert.Equal("HotfixEntry.StartHotfix方法未找到", update.Run());
+        Assert.Equal(LoadFailed, update.Run());
+        Assert.True(app.Logged("HotfixEntry.StartHotfix方法未找到 (the game needs a public static class HotfixEntry", LogChannel.Error));
         Assert.DoesNotContain(update.Records, record => record.status == HybridUpdateStatus.Completed);
 
         update.Server.Publish(Release(1, 1));

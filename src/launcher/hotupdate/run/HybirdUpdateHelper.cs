@@ -47,8 +47,8 @@ public static partial class HybirdUpdateHelper
         if (!Builtin.Instance.EnableHybird)
         {
             LogBuiltin.Info("Hotload更新已禁用，直接启动热更新");
-            bool entered = TryStartHotfix(false);
-            onCompleted?.Invoke(entered, entered ? null : GameEntry.NotFound);
+            string? missing = TryStartHotfix(false);
+            onCompleted?.Invoke(missing is null, missing);
         }
         else if (hybridUpdateInfo is null)
         {
