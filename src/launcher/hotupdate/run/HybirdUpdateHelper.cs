@@ -78,7 +78,7 @@ public static partial class HybirdUpdateHelper
     public static HybridUpdateInfo? GetCurrentVersionInfo() => InitializeUpdateManager().CurrentVersionInfo;
 
     private static HybridUpdateManager InitializeUpdateManager() =>
-        _updateManager ??= new HybridUpdateManager(Builtin.Instance, ConstDefine.HybridDllsDirectory);
+        _updateManager ??= new HybridUpdateManager(Builtin.Instance, HybridSandbox.UnderRoot());
 
     private static void StartRun(JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
@@ -97,8 +97,8 @@ public static partial class HybirdUpdateHelper
     private static IEnumerator CheckHybridUpdateTask(
         UpdateRun fetch, JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
-        HybridUpdateInfo? server = null;
-        yield return DownloadServerUpdateInfo(section, info => server = info);
+        ServerRelease? server = null;
+        yield return DownloadServerUpdateInfo(section, release => server = release);
         if (server is null)
         {
             fetch.LogAndFail(LocalizationService.Text("BUILTIN_HYBRID_DOWNLOAD_PARSE_FAILED"));
