@@ -230,14 +230,15 @@ public class HotUpdateTests
     {
         app.Settings["editor"] = true;
         app.StartBare();
-        var outcomes = new List<bool>();
+        var outcomes = new List<(bool, string?)>();
 
-        HybirdUpdateHelper.CheckHybridUpdate(null, null, (success, _) => outcomes.Add(success));
+        HybirdUpdateHelper.CheckHybridUpdate(null, null, (success, message) => outcomes.Add((success, message)));
         Engine.Interop.HotUpdateRuntime.LoadAssembly(Library(1).Image);
         Engine.Interop.HotUpdateRuntime.LoadAssembly(Entry(1).Image);
-        HybirdUpdateHelper.CheckHybridUpdate(null, null, (success, _) => outcomes.Add(success));
+        HybirdUpdateHelper.CheckHybridUpdate(null, null, (success, message) => outcomes.Add((success, message)));
 
-        Assert.Equal([false, true], outcomes);
+        string loadFailed = string.Format(LocalizationService.Instance.GetText("BUILTIN_LOCAL_DLL_LOAD_FAILED"), 1);
+        Assert.Equal([(false, loadFailed), (true, null)], outcomes);
         Assert.True(app.Logged(Greeting(1, 1)));
     });
 }

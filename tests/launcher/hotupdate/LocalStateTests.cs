@@ -35,6 +35,29 @@ public class LocalStateTests
     });
 
     [Fact]
+    public void A_manager_over_another_sandbox_reads_back_what_it_saved_there() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        var info = new HybridUpdateInfo();
+        info.ParseBytes(update.Server.Content(GameServer.VersionPath));
+        var server = new ServerRelease(info, update.Server.Section["url"]!.GetValue<string>());
+        var sandbox = new HybridSandbox($"{app.WritablePath}/Elsewhere");
+        var manager = new HybridUpdateManager(Builtin.Instance, sandbox);
+        var outcomes = new List<bool>();
+
+        manager.StartUpdateAsync(server, null, (success, _) => outcomes.Add(success));
+        app.RunUntil(() => outcomes.Count == 1);
+        HybirdUpdateHelper.IsHaveUpdate = false; // as the facade has it at the start of every run
+        manager.StartUpdateAsync(server, null, (success, _) => outcomes.Add(success));
+        app.RunUntil(() => outcomes.Count == 2);
+
+        Assert.Equal([true, true], outcomes);
+        Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+        Assert.True(File.Exists(sandbox.VersionFile));
+        Assert.False(Directory.Exists(update.Sandbox));
+    });
+
+    [Fact]
     public void An_unlisted_entry_whose_file_is_gone_is_dropped() => AfterRelease1(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));

@@ -113,13 +113,30 @@ public class ServerFaultTests
         Assert.Equal(2, update.Saved.dlls.Count);
     });
 
+    [Theory]
+    [InlineData(8, null, "加载AOT元数据失败 Key.dll: NotAManagedImage")]
+    [InlineData(7, LoadFailed, "【错误】解密失败: Key.dll")]
+    public void A_metadata_file_of_only_its_key_is_an_empty_image_and_a_shorter_one_is_damaged(
+        int length, string? message, string logged) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        update.Server.Publish(Release(1, 1), info => info.dlls.Add(new DllInfo { name = "Key.dll", size = length, aotMetaFlag = 1 }));
+        app.Server["/dlls/1.0/Key.dll"] = Replies.Bytes([.. "abcdefgh"u8[..length]]);
+
+        Assert.Equal(message, update.Run());
+        Assert.True(app.Logged(logged, LogChannel.Error));
+        Assert.Equal(message is null, File.Exists($"{update.Sandbox}/Key.dll"));
+        Assert.Equal(message is null ? [Greeting(1, 1)] : [], update.Entries);
+    });
+
     [Fact]
     public void A_release_without_the_entry_method_fails_until_one_brings_it() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, new Release(1, 1, [Library(1)]));
         _ = new SceneObject("LaunchNew", Builtin.Instance.Node);
 
-        Assert.Equal("HotfixEntry.StartHotfix方法未找到", update.Run());
+        Assert.Equal(LoadFailed, update.Run());
+        Assert.True(app.Logged("HotfixEntry.StartHotfix方法未找到 (the game needs a public static class HotfixEntry", LogChannel.Error));
         Assert.DoesNotContain(update.Records, record => record.status == HybridUpdateStatus.Completed);
 
         update.Server.Publish(Release(1, 1));

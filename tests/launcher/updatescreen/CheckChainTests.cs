@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using SampleTool;
 using ScriptsBuiltin;
 
 namespace Tests.UpdateScreen;
@@ -59,6 +60,25 @@ public partial class CheckChainTests
         Assert.All(downloads, text => Assert.Matches(DownloadLine(), text));
         Assert.EndsWith(" - 50%", downloads[^1]);
     });
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Update failed\nFailed to load local installation package resources: 1 files")]
+    [InlineData(SystemLanguage.Vietnamese, "Cập nhật thất bại\nKhông thể tải tài nguyên gói cài đặt cục bộ: 1 tệp")]
+    public void A_release_without_the_games_entry_is_reported_in_the_players_language(SystemLanguage language, string shown) =>
+        Isolated.Run(app =>
+        {
+            app.Host.Language = language;
+            var road = new Road(app);
+            ReleasePacker.PackIntoInstall(new Release(1, 1, [TestGame.Library(1)]), app.DataPath);
+            road.Server.Publish(new Release(2, 2, [TestGame.Library(2)]));
+            road.StartAndAnswer();
+
+            string prompt = road.ReachPrompt();
+
+            Assert.Equal(shown, prompt);
+            Assert.DoesNotMatch(@"\p{IsCJKUnifiedIdeographs}", prompt);
+            Assert.True(app.Logged("HotfixEntry.StartHotfix方法未找到", LogChannel.Error));
+        });
 
     [GeneratedRegex(@"^Downloading installation package resources\.\.\.\(\d+(\.\d\d)?[KM]?B/\d+(\.\d\d)?[KM]?B\) - \d{2}%$")]
     private static partial Regex DownloadLine();

@@ -11,7 +11,7 @@ public static class AssemblyFile
         return [.. key, .. Xxtea.Encrypt(image, key)];
     }
 
-    /// <summary>Decrypts over <paramref name="file"/>. Null when it is damaged or holds no image.</summary>
+    /// <summary>Decrypts over <paramref name="file"/>. Null when it is damaged; a file of only its key holds an empty image.</summary>
     public static ArraySegment<byte>? DecryptInPlace(byte[] file) =>
-        file.Length > KeyLength ? Xxtea.DecryptInPlace(new ArraySegment<byte>(file)[KeyLength..], file.AsSpan(0, KeyLength)) : null;
+        file.Length >= KeyLength ? Xxtea.DecryptInPlace(new ArraySegment<byte>(file)[KeyLength..], file.AsSpan(0, KeyLength)) : null;
 }

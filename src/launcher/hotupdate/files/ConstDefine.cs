@@ -5,7 +5,5 @@ public static class ConstDefine
     public const string HybridDllsDirectory = "HybridDlls";
     public const string HybridVersionFileName = "hybrid_version.bytes";
 
-    internal static string SandboxPathOf(string name) => Path.Combine(LoaderConfig.RootPath, HybridDllsDirectory, name);
-
     internal static string PackagedPathOf(string name) => Path.Combine(LoaderConfig.StreamingRootPath, HybridDllsDirectory, name);
 }

@@ -45,7 +45,7 @@ public partial class DllInfo
 
     public string GetDownloadUrl(string baseUrl, string version) => $"{baseUrl.TrimEnd('/')}/{version}/{name}";
 
-    public string GetLocalPath() => LoadFromStreaming ? ConstDefine.PackagedPathOf(name) : ConstDefine.SandboxPathOf(name);
+    public string GetLocalPath() => HybridSandbox.UnderRoot().PathOf(this);
 
     /// <summary>Takes over what the server says about the file, and answers whether that changed anything.</summary>
     internal bool CopyFrom(DllInfo server)

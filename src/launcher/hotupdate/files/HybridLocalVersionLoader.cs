@@ -5,17 +5,18 @@ namespace ScriptsBuiltin;
 public static class HybridLocalVersionLoader
 {
     /// <summary>A frame task that delivers the sandbox's version file, whatever it holds, or else the packaged one, or else null.</summary>
-    public static IEnumerator LoadVersion(Action<byte[]?>? callback)
+    public static IEnumerator LoadVersion(Action<byte[]?>? callback) => LoadVersion(HybridSandbox.UnderRoot(), callback);
+
+    internal static IEnumerator LoadVersion(HybridSandbox sandbox, Action<byte[]?>? callback)
     {
-        if (ReadSandboxCopy() is { } bytes)
+        if (ReadSandboxCopy(sandbox.VersionFile) is { } bytes)
             callback?.Invoke(bytes);
         else
             yield return WebRequestBuiltin.ReadAllBytes(ConstDefine.PackagedPathOf(ConstDefine.HybridVersionFileName), callback);
     }
 
-    private static byte[]? ReadSandboxCopy()
+    private static byte[]? ReadSandboxCopy(string path)
     {
-        string path = ConstDefine.SandboxPathOf(ConstDefine.HybridVersionFileName);
         try
         {
             return File.Exists(path) ? File.ReadAllBytes(path) : null;

@@ -6,12 +6,21 @@ namespace ScriptsBuiltin;
 internal static class GameEntry
 {
     public const string TypeName = "HotfixEntry";
-    public const string NotFound = "HotfixEntry.StartHotfix方法未找到";
+
+    private const string NotFound = "HotfixEntry.StartHotfix方法未找到"
+        + " (the game needs a public static class HotfixEntry in the global namespace with a public static method StartHotfix(bool))";
 
     /// <summary>Null when no assembly that is loaded by now has it.</summary>
     public static MethodInfo? Find()
     {
         Assembly.Refresh();
         return Assembly.GetType(TypeName)?.GetMethod("StartHotfix", BindingFlags.Public | BindingFlags.Static, [typeof(bool)]);
+    }
+
+    /// <summary>Logs what the look-up needs, and answers what the player is told: that a file failed to load.</summary>
+    public static string ReportMissing()
+    {
+        LogBuiltin.Error(NotFound);
+        return LocalizationService.Text("BUILTIN_LOCAL_DLL_LOAD_FAILED", 1);
     }
 }

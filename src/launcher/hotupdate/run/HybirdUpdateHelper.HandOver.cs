@@ -27,16 +27,16 @@ public static partial class HybirdUpdateHelper
         }
     }
 
-    private static bool TryStartHotfix(bool isHybridUpdate)
+    /// <summary>Answers null once the game has been entered, or else the message for the player.</summary>
+    private static string? TryStartHotfix(bool isHybridUpdate)
     {
         VolumesUtility.ResolveVolumeManager();
         try
         {
-            var entry = GameEntry.Find();
-            if (entry is null)
-                LogBuiltin.Error(GameEntry.NotFound);
-            entry?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [isHybridUpdate], null);
-            return entry is not null;
+            if (GameEntry.Find() is not { } entry)
+                return GameEntry.ReportMissing();
+            entry.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [isHybridUpdate], null);
+            return null;
         }
         catch (Exception error)
         {

@@ -9,9 +9,9 @@ public static partial class HybirdUpdateHelper
     private const float VersionFileWait = 10;
 
     /// <summary>Delivers the server's version file. A failure is logged, and nothing is delivered.</summary>
-    private static IEnumerator DownloadServerUpdateInfo(JsonNode section, Action<HybridUpdateInfo?> result)
+    private static IEnumerator DownloadServerUpdateInfo(JsonNode section, Action<ServerRelease> result)
     {
-        if (VersionFileAddress(section) is not { } address)
+        if (VersionFileAddress(section) is not var (baseUrl, address))
             yield break;
 
         LogBuiltin.Info("下载版本信息文件: " + address);
@@ -24,11 +24,12 @@ public static partial class HybirdUpdateHelper
             LogBuiltin.Error("下载版本信息文件失败: " + answer.Error);
         else if (answer.Bytes is not { Length: > 0 })
             LogBuiltin.Error("下载的版本信息文件内容为空");
-        else
-            result(ParseServerInfo(answer.Bytes));
+        else if (ParseServerInfo(answer.Bytes) is { } info)
+            result(new ServerRelease(info, baseUrl));
     }
 
-    private static string? VersionFileAddress(JsonNode section)
+    /// <summary>Also keeps the base address for the game, even when the section names no version.</summary>
+    private static (string BaseUrl, string Address)? VersionFileAddress(JsonNode section)
     {
         if (section.TextOf("url") is not { Length: > 0 } url)
         {
@@ -38,7 +39,7 @@ public static partial class HybirdUpdateHelper
 
         _baseUrl = url;
         if (section.TextOf("ver") is { Length: > 0 } ver)
-            return $"{url.TrimEnd('/')}/{ver}/{ConstDefine.HybridVersionFileName}";
+            return (url, $"{url.TrimEnd('/')}/{ver}/{ConstDefine.HybridVersionFileName}");
 
         LogBuiltin.Error("服务器配置中缺少ver字段");
         return null;

@@ -47,8 +47,8 @@ public static partial class HybirdUpdateHelper
         if (!Builtin.Instance.EnableHybird)
         {
             LogBuiltin.Info("Hotload更新已禁用，直接启动热更新");
-            bool entered = TryStartHotfix(false);
-            onCompleted?.Invoke(entered, entered ? null : GameEntry.NotFound);
+            string? missing = TryStartHotfix(false);
+            onCompleted?.Invoke(missing is null, missing);
         }
         else if (hybridUpdateInfo is null)
         {
@@ -78,7 +78,7 @@ public static partial class HybirdUpdateHelper
     public static HybridUpdateInfo? GetCurrentVersionInfo() => InitializeUpdateManager().CurrentVersionInfo;
 
     private static HybridUpdateManager InitializeUpdateManager() =>
-        _updateManager ??= new HybridUpdateManager(Builtin.Instance, ConstDefine.HybridDllsDirectory);
+        _updateManager ??= new HybridUpdateManager(Builtin.Instance, HybridSandbox.UnderRoot());
 
     private static void StartRun(JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
@@ -97,8 +97,8 @@ public static partial class HybirdUpdateHelper
     private static IEnumerator CheckHybridUpdateTask(
         UpdateRun fetch, JsonNode section, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
-        HybridUpdateInfo? server = null;
-        yield return DownloadServerUpdateInfo(section, info => server = info);
+        ServerRelease? server = null;
+        yield return DownloadServerUpdateInfo(section, release => server = release);
         if (server is null)
         {
             fetch.LogAndFail(LocalizationService.Text("BUILTIN_HYBRID_DOWNLOAD_PARSE_FAILED"));

@@ -40,12 +40,12 @@ public partial class HybridUpdateManager
         run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
 
-    private IEnumerator DownloadAndVerify(HybridUpdateInfo server, List<DllInfo> needed, UpdateRun run)
+    private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
         (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
-        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(server, needed)) is not { } jobs)
+        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, needed)) is not { } jobs)
             yield break;
 
         VoidUnverifiableRecords(needed);
@@ -59,11 +59,11 @@ public partial class HybridUpdateManager
         }
     }
 
-    private List<DownloadTask> CreateDownloadTasks(HybridUpdateInfo server, List<DllInfo> needed) =>
+    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed) =>
         needed.ConvertAll(entry => new DownloadTask
         {
-            url = entry.GetDownloadUrl(HybirdUpdateHelper.BaseUrl!, $"{server.major}.{entry.version}"),
-            localPath = Path.Combine(_dllDirectory, entry.name),
+            url = entry.GetDownloadUrl(release.BaseUrl, $"{release.Info.major}.{entry.version}"),
+            localPath = _sandbox.PathOf(entry.name),
             expectedSize = entry.size,
         });
 

@@ -55,7 +55,7 @@ public partial class HybridUpdateManager
         }
         else if (GameEntry.Find() is null)
         {
-            run.LogAndFail(GameEntry.NotFound);
+            run.Fail(GameEntry.ReportMissing());
         }
         else
         {

@@ -9,7 +9,7 @@ public partial class HybridUpdateManager
     private const int MaxConcurrentDownloads = 2;
 
     private readonly Behaviour _taskHost;
-    private readonly string _dllDirectory;
+    private readonly HybridSandbox _sandbox;
     private readonly HybridDownloadManager _downloadManager;
     private readonly HybridDllLoader _dllLoader;
     private HybridUpdateInfo? _localVersionInfo;
@@ -18,12 +18,17 @@ public partial class HybridUpdateManager
 
     /// <param name="folderName">Of the sandbox folder below the writable root; it is created here.</param>
     public HybridUpdateManager(Behaviour host, string folderName)
+        : this(host, HybridSandbox.UnderRoot(folderName))
+    {
+    }
+
+    internal HybridUpdateManager(Behaviour host, HybridSandbox sandbox)
     {
         _taskHost = host;
-        _dllDirectory = Path.Combine(LoaderConfig.RootPath, folderName.TrimStart('/'));
+        _sandbox = sandbox;
         _downloadManager = new HybridDownloadManager(host, MaxConcurrentDownloads);
-        _dllLoader = new HybridDllLoader(host, _dllDirectory);
-        PathUtilityBuiltin.EnsureExistDirectory(_dllDirectory);
+        _dllLoader = new HybridDllLoader(host, sandbox);
+        PathUtilityBuiltin.EnsureExistDirectory(sandbox.Folder);
         _dllLoader.CleanStagingFiles();
     }
 
@@ -32,11 +37,15 @@ public partial class HybridUpdateManager
 
     public HybridDownloadManager GetHybridDownloadManager() => _downloadManager;
 
-    public void StartUpdateAsync(HybridUpdateInfo serverInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
+    /// <summary>Downloads what is missing from the address of the facade's last version file.</summary>
+    public void StartUpdateAsync(HybridUpdateInfo serverInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted) =>
+        StartUpdateAsync(new ServerRelease(serverInfo, HybirdUpdateHelper.BaseUrl ?? ""), onProgress, onCompleted);
+
+    internal void StartUpdateAsync(ServerRelease server, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
         StopUpdate();
         var run = _updateTask = new UpdateRun(onProgress, onCompleted);
-        run.Start(_taskHost, UpdateTask(serverInfo, run));
+        run.Start(_taskHost, UpdateTask(server, run));
     }
 
     /// <summary>Ends the run and its downloads without any callback. A load that is under way goes on to its end.</summary>
@@ -68,8 +77,9 @@ public partial class HybridUpdateManager
     }
 
     /// <summary>A step that fails the run also stops it, so the steps behind it are never reached.</summary>
-    private IEnumerator UpdateTask(HybridUpdateInfo server, UpdateRun run)
+    private IEnumerator UpdateTask(ServerRelease release, UpdateRun run)
     {
+        var server = release.Info;
         run.Report(HybridUpdateStatus.CheckingVersion, 0.1f, "检查版本信息");
 
         // The load of a stopped run still reads the files that this one may replace.
@@ -86,7 +96,7 @@ public partial class HybridUpdateManager
         }
         else if (comparison.NeedUpdate)
         {
-            yield return DownloadAndVerify(server, comparison.NeedUpdateDlls, run);
+            yield return DownloadAndVerify(release, comparison.NeedUpdateDlls, run);
             SaveVersionInfo(server, comparison.NeedUpdateDlls);
             run.Report(HybridUpdateStatus.LoadingAssemblies, 0.6f, "加载程序集");
             yield return LoadDllsAsync(server, run, failurePrefix: "加载失败: ", completedText: "更新完成");

@@ -11,15 +11,20 @@ public partial class HybridDllLoader
 {
     private readonly Behaviour _taskHost;
 
-    /// <summary>The sandbox folder, where downloaded files lie.</summary>
-    private readonly string _dllDirectory;
+    private readonly HybridSandbox _sandbox;
 
     private FrameTask? _loadTask;
 
+    /// <param name="dllDirectory">The sandbox folder, where downloaded files lie.</param>
     public HybridDllLoader(Behaviour taskHost, string dllDirectory)
+        : this(taskHost, new HybridSandbox(dllDirectory))
+    {
+    }
+
+    internal HybridDllLoader(Behaviour taskHost, HybridSandbox sandbox)
     {
         _taskHost = taskHost;
-        _dllDirectory = dllDirectory;
+        _sandbox = sandbox;
     }
 
     internal bool IsLoading => _loadTask is { IsDone: false };
@@ -89,12 +94,9 @@ public partial class HybridDllLoader
         yield return null;
     }
 
-    private string PathOf(DllInfo entry) =>
-        entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : Path.Combine(_dllDirectory, entry.name);
-
     private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
     {
-        string path = PathOf(entry);
+        string path = _sandbox.PathOf(entry);
         LogBuiltin.Info("【路径】" + path);
         yield return null;
 

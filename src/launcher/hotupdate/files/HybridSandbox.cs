@@ -1,0 +1,17 @@
+namespace ScriptsBuiltin;
+
+/// <summary>The writable folder of downloaded hot-update files: every path into it, and to an entry's copy, is made here.</summary>
+internal sealed record HybridSandbox(string Folder)
+{
+    /// <param name="folderName">Below the writable root; leading "/" are ignored.</param>
+    public static HybridSandbox UnderRoot(string folderName = ConstDefine.HybridDllsDirectory) =>
+        new(Path.Combine(LoaderConfig.RootPath, folderName.TrimStart('/')));
+
+    public string VersionFile => PathOf(ConstDefine.HybridVersionFileName);
+
+    /// <summary>Of the sandbox's copy of the file.</summary>
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Of the copy that the entry's load type names: the packaged one or the sandbox's.</summary>
+    public string PathOf(DllInfo entry) => entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : PathOf(entry.name);
+}
