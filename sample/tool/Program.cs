@@ -42,7 +42,7 @@ catch (OperationCanceledException)
     return 130;
 }
 catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
-    or BrokenInstallException or TimeoutException or Win32Exception)
+    or BrokenInstallException or SiteClashException or TimeoutException or Win32Exception)
 {
     return Fail(error.Message, 1);
 }

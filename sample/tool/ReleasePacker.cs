@@ -10,13 +10,20 @@ public static class ReleasePacker
     private const byte FromInstall = 0;
     private const byte FromDownloads = 1;
 
-    /// <summary>Adds the release to a folder of plain static files, which may hold earlier releases.</summary>
+    /// <summary>
+    /// Adds the release to a folder of plain static files, which may hold earlier releases. A file that the folder already
+    /// serves is never replaced: players and caches may hold it, so the whole release is refused before anything is written.
+    /// </summary>
     /// <exception cref="InvalidDataException">The launcher could not use such a release.</exception>
+    /// <exception cref="SiteClashException">The folder already holds other bytes at an address of the release.</exception>
     public static HybridUpdateInfo PackForServer(Release release, string folder)
     {
         Check(release);
         string FolderOf(ReleaseFile file) => Path.Combine(folder, $"{release.Major}.{file.Version}");
-        return Pack(release, Path.Combine(folder, release.Name), FromDownloads, FolderOf);
+        var packed = Pack(release, Path.Combine(folder, release.Name), FromDownloads, FolderOf);
+        SiteClashes.ThrowIfAny(release, folder, packed);
+        Write(packed, file => !SiteClashes.Holds(file));
+        return packed.Info;
     }
 
     /// <summary>Makes the release the packaged one of the install whose data folder is <paramref name="dataPath"/>.</summary>
@@ -25,8 +32,10 @@ public static class ReleasePacker
     {
         Check(release);
         string folder = Path.Combine(dataPath, "packaged", ConstDefine.HybridDllsDirectory);
+        var packed = Pack(release, folder, FromInstall, _ => folder);
         Folders.Delete(folder);
-        return Pack(release, folder, FromInstall, _ => folder);
+        Write(packed, _ => true);
+        return packed.Info;
     }
 
     private static void Check(Release release)
@@ -44,24 +53,35 @@ public static class ReleasePacker
             throw new InvalidDataException($"Versions and orders must lie between 0 and {ushort.MaxValue}.");
     }
 
-    /// <summary>The version file comes last, so that a server of the folder never lists a file that is not there yet.</summary>
-    private static HybridUpdateInfo Pack(Release release, string versionFolder, byte loadType, Func<ReleaseFile, string> folderOf)
+    /// <summary>Everything that the release consists of, in memory.</summary>
+    private static PackedRelease Pack(Release release, string versionFolder, byte loadType, Func<ReleaseFile, string> folderOf)
     {
         var info = new HybridUpdateInfo { major = (ushort)release.Major, minor = (ushort)release.Minor };
-        info.dlls.AddRange(release.Files.Select(file => PackFile(file, folderOf(file), loadType)));
-        Directory.CreateDirectory(versionFolder);
-        info.SaveFile(Path.Combine(versionFolder, ConstDefine.HybridVersionFileName));
-        return info;
+        var files = new List<PackedFile>();
+        foreach (var file in release.Files)
+        {
+            var (entry, stored) = PackFile(file, loadType);
+            info.dlls.Add(entry);
+            files.Add(new PackedFile(Path.Combine(folderOf(file), file.Name), stored, file));
+        }
+
+        var versionFile = new PackedFile(Path.Combine(versionFolder, ConstDefine.HybridVersionFileName), VersionFileOf(info), null);
+        return new PackedRelease(info, files, versionFile);
     }
 
-    private static DllInfo PackFile(ReleaseFile file, string folder, byte loadType)
+    /// <summary>The version file comes last, so that a server of the folder never lists a file that is not there yet.</summary>
+    private static void Write(PackedRelease packed, Func<PackedFile, bool> isToWrite)
+    {
+        foreach (var file in packed.Files.Append(packed.VersionFile).Where(isToWrite))
+            AtomicFile.Write(Folders.MakeRoomFor(file.Path), file.Content);
+    }
+
+    private static (DllInfo Entry, byte[] Stored) PackFile(ReleaseFile file, byte loadType)
     {
         // The fingerprint sees only a file's length and first bytes. A key taken from the whole image makes those differ
         // with any change, and stay the same without one.
         byte[] stored = AssemblyFile.Encrypt(file.Image, SHA256.HashData(file.Image).AsSpan(0, AssemblyFile.KeyLength));
-        Directory.CreateDirectory(folder);
-        AtomicFile.Write(Path.Combine(folder, file.Name), stored);
-        return new DllInfo
+        var entry = new DllInfo
         {
             version = (ushort)file.Version,
             name = file.Name,
@@ -72,5 +92,26 @@ public static class ReleasePacker
             loadType = loadType,
             md5 = Convert.ToHexStringLower(MD5.HashData(stored)),
         };
+        return (entry, stored);
+    }
+
+    private static byte[] VersionFileOf(HybridUpdateInfo info)
+    {
+        string scratch = Directory.CreateTempSubdirectory("release-").FullName;
+        try
+        {
+            string file = Path.Combine(scratch, ConstDefine.HybridVersionFileName);
+            info.SaveFile(file);
+            return File.ReadAllBytes(file);
+        }
+        finally
+        {
+            Folders.Delete(scratch);
+        }
     }
 }
+
+/// <summary>A file of a release as it is to be stored; <paramref name="Source"/> is null for the version file.</summary>
+internal sealed record PackedFile(string Path, byte[] Content, ReleaseFile? Source);
+
+internal sealed record PackedRelease(HybridUpdateInfo Info, IReadOnlyList<PackedFile> Files, PackedFile VersionFile);

@@ -38,11 +38,45 @@ public sealed class PackerTests : IDisposable
     public void The_fingerprint_changes_with_the_last_byte_of_an_image_and_not_without_a_change()
     {
         byte[] image = Files.RandomBytes(5000);
+        int sites = 0;
         string? FingerprintOf(byte[] bytes) =>
-            ReleasePacker.PackForServer(new Release(1, 1, [new("Game.dll", bytes)]), _folder.Path).dlls[0].hash;
+            ReleasePacker.PackForServer(new Release(1, 1, [new("Game.dll", bytes)]), $"{_folder.Path}/{++sites}").dlls[0].hash;
 
         Assert.Equal(FingerprintOf(image), FingerprintOf([.. image]));
         Assert.NotEqual(FingerprintOf(image), FingerprintOf([.. image[..^1], (byte)~image[^1]]));
+    }
+
+    [Fact]
+    public void A_release_never_replaces_what_a_site_serves_and_is_refused_whole()
+    {
+        string site = $"{_folder.Path}/site";
+        var core = new ReleaseFile("MyGame.Core.dll", Files.RandomBytes(300));
+        var game = new ReleaseFile("MyGame.dll", Files.RandomBytes(500), Version: 3, Order: 1);
+        ReleasePacker.PackForServer(new Release(1, 3, [core, game]), site);
+        var served = Snapshot(site);
+
+        ReleasePacker.PackForServer(new Release(1, 3, [core, game]), site);
+        Assert.Equal(served, Snapshot(site));
+
+        var changed = game with { Image = Files.RandomBytes(500, seed: 2) };
+        string refused = Assert.Throws<SiteClashException>(() =>
+            ReleasePacker.PackForServer(new Release(1, 4, [core with { Version = 2 }, changed]), site)).Message;
+        Assert.Contains($"{site}/1.3/MyGame.dll already holds other bytes: raise the version of MyGame.dll above 3", refused);
+        Assert.Equal(served, Snapshot(site));
+
+        refused = Assert.Throws<SiteClashException>(() =>
+            ReleasePacker.PackForServer(new Release(1, 3, [core, changed with { Version = 4 }]), site)).Message;
+        Assert.Contains($"{site}/1.3/hybrid_version.bytes already holds another release 1.3: raise the minor above 3", refused);
+        Assert.Equal(served, Snapshot(site));
+
+        ReleasePacker.PackForServer(new Release(1, 4, [core, changed with { Version = 4 }]), site);
+        Assert.Equal(served, Snapshot(site).Where(file => served.ContainsKey(file.Key)));
+        Assert.Equal(["1.1/MyGame.Core.dll", "1.3/MyGame.dll", "1.3/hybrid_version.bytes", "1.4/MyGame.dll", "1.4/hybrid_version.bytes"],
+            Folders.FilesIn(site));
+
+        refused = Assert.Throws<SiteClashException>(() =>
+            ReleasePacker.PackForServer(new Release(1, 5, [core, game with { Image = Files.RandomBytes(500, seed: 3) }]), site)).Message;
+        Assert.Contains("raise the version of MyGame.dll above 4", refused);
     }
 
     [Fact]
@@ -95,4 +129,9 @@ public sealed class PackerTests : IDisposable
             File.ReadAllText($"{Folders.SampleContent}/resources/ChannelID.json"),
             File.ReadAllText($"{install.DataPath}/resources/ChannelID.json"));
     }
+
+    /// <summary>Each file's bytes and time of writing, so that a file written again with the same bytes shows too.</summary>
+    private static Dictionary<string, (string, DateTime)> Snapshot(string site) => Folders.FilesIn(site).ToDictionary(
+        file => file,
+        file => (Convert.ToHexString(File.ReadAllBytes($"{site}/{file}")), File.GetLastWriteTimeUtc($"{site}/{file}")));
 }

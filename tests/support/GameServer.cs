@@ -32,7 +32,9 @@ public sealed class GameServer
     /// <summary>The same address serves every release, so that a Retry with an old configuration meets the current one.</summary>
     public JsonObject Section => new() { ["url"] = _server.Url("/dlls//"), ["ver"] = "current" };
 
-    public static string VersionPath => "/dlls/current/" + ConstDefine.HybridVersionFileName;
+    public static string VersionPath => "/dlls/current/" + VersionFile;
+
+    private static string VersionFile => ConstDefine.HybridVersionFileName;
 
     /// <summary>The names of the assemblies requested so far, sorted.</summary>
     public string[] RequestedFiles =>
@@ -44,6 +46,11 @@ public sealed class GameServer
     public void Publish(Release release, Action<HybridUpdateInfo>? editVersionFile = null)
     {
         _release = release;
+
+        // Unlike a real site, this server may serve other bytes at an address where it served a release before.
+        var served = release.Files.Select(file => FilePath(release, file)).Append($"/dlls/{release.Name}/{VersionFile}");
+        foreach (string path in served.Select(path => _folder + path).Where(File.Exists))
+            File.Delete(path);
         var info = ReleasePacker.PackForServer(release, _folder + "/dlls");
         editVersionFile?.Invoke(info);
         Directory.CreateDirectory(_folder + "/dlls/current");
@@ -62,9 +69,11 @@ public sealed class GameServer
         _server.Fallback = reply;
     }
 
-    public string PathOf(string name) => $"/dlls/{_release.Major}.{_release.Files.Single(file => file.Name == name).Version}/{name}";
+    public string PathOf(string name) => FilePath(_release, _release.Files.Single(file => file.Name == name));
 
     public byte[] Content(string path) => File.ReadAllBytes(_folder + path);
+
+    private static string FilePath(Release release, ReleaseFile file) => $"/dlls/{release.Major}.{file.Version}/{file.Name}";
 
     private static string LastStep(string target) => target.Split('/')[^1];
 

@@ -22,6 +22,9 @@ public sealed class TestHost : IHost, IDevice
 
     public bool IsNetworkReachable { get; set; }
 
+    /// <summary>False plays a headless player, where nobody sees the screen.</summary>
+    public bool Draws { get; set; } = true;
+
     public bool SupportsHalfFloatTargets { get; set; }
 
     public ConcurrentQueue<LogEntry> Log { get; } = new();

@@ -46,6 +46,17 @@ public static class Application
 
     public static void OpenUrl(string url) => Host.OpenUrl(url);
 
+    /// <summary>
+    /// The app now waits for an answer that only a person at the screen can give. Where nothing is drawn that wait would be
+    /// silent and endless, so it is logged. Call it once per wait.
+    /// </summary>
+    /// <param name="question">What the app waits for and how else to go on, in plain English.</param>
+    public static void AwaitPerson(string question)
+    {
+        if (!Host.Draws)
+            Log.Write(LogChannel.Warning, $"Waiting for a person, but nothing is drawn: {question}");
+    }
+
     /// <summary>Asks to quit at the end of the frame. <see cref="HasQuit"/> tells whether that was granted.</summary>
     public static void Quit()
     {

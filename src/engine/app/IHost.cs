@@ -9,6 +9,9 @@ public interface IHost
 
     IDevice Device { get; }
 
+    /// <summary>False when nothing is drawn, so that nobody can see the screen or answer what it asks.</summary>
+    bool Draws { get; }
+
     /// <summary>Writes one log entry. Called from any thread.</summary>
     void WriteLog(LogChannel channel, string text);
 

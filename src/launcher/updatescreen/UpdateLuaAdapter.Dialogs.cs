@@ -42,6 +42,19 @@ public partial class UpdateLuaAdapter
 
         _networkRetry?.SetOnlyListener(() => ClosePrompt(onOk));
         _networkCancel?.SetOnlyListener(() => ClosePrompt(onCancel));
+        AwaitAnswer(msg);
+    }
+
+    private void AwaitAnswer(string? msg)
+    {
+        string[] choices =
+        [
+            .. new[] { (_networkRetry, _networkTipsOkText), (_networkCancel, _networkTipsCancelText) }
+                .Where(choice => choice.Item1 is { SceneObject.IsActive: true })
+                .Select(choice => $"\"{choice.Item2?.Content}\""),
+        ];
+        Application.AwaitPerson($"the prompt \"{msg}\" asks for {string.Join(" or ", choices)}. "
+            + "Mend what it names and start again, or answer it on screen.");
     }
 
     /// <summary>Without its dialog a message would be lost, so it goes to the log.</summary>
@@ -121,5 +134,7 @@ public partial class UpdateLuaAdapter
         FindComponent<Text>(_applicationUpdate, MessagePath)?.Content = message;
         FindComponent<Text>(_applicationUpdate, ConfirmLabelPath)?.Content = LocalizationService.Text("BUILTIN_STRONG_UPDATE_BIN_TIP");
         _applicationUpdateBtn?.SetOnlyListener(() => StartNativeUpdate(binUrl, appUrl));
+        Application.AwaitPerson($"the update dialog \"{message}\" asks to update, which opens the app's new version and quits. "
+            + "This app is older than the lowest version that the configuration allows: install a newer one.");
     }
 }

@@ -21,6 +21,8 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
 
     public IDevice Device { get; } = new DesktopDevice(install.ReadSettings<PlayerSettings>());
 
+    public virtual bool Draws => true;
+
     protected virtual int FramesPerSecond => 60;
 
     public void WriteLog(LogChannel channel, string text)

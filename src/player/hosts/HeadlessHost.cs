@@ -12,4 +12,6 @@ internal sealed class HeadlessHost : DesktopHost
     }
 
     public override IScreen Screen { get; }
+
+    public override bool Draws => false;
 }

@@ -1,0 +1,35 @@
+namespace SampleTool;
+
+/// <summary>A release would replace files that a site already serves. The message names each file and the version to raise.</summary>
+public sealed class SiteClashException(string message) : Exception(message);
+
+/// <summary>Finds the addresses at which a site already serves other bytes than a release would put there.</summary>
+internal static class SiteClashes
+{
+    public static bool Holds(PackedFile file) =>
+        File.Exists(file.Path) && File.ReadAllBytes(file.Path).AsSpan().SequenceEqual(file.Content);
+
+    /// <exception cref="SiteClashException">At least one file of the release clashes.</exception>
+    public static void ThrowIfAny(Release release, string site, PackedRelease packed)
+    {
+        string[] clashes =
+        [
+            .. packed.Files.Append(packed.VersionFile)
+                .Where(file => File.Exists(file.Path) && !Holds(file))
+                .Select(file => Describe(release, site, file)),
+        ];
+        if (clashes.Length > 0)
+            throw new SiteClashException(string.Join(Environment.NewLine, [.. clashes, "Nothing was written."]));
+    }
+
+    private static string Describe(Release release, string site, PackedFile file) => file.Source is { } source
+        ? $"{file.Path} already holds other bytes: raise the version of {source.Name} above {Highest(release, site, source.Name)}"
+        : $"{file.Path} already holds another release {release.Name}: raise the minor above {Highest(release, site, file.Path)}";
+
+    /// <summary>The highest number N for which the site holds the file at MAJOR.N of the release's major.</summary>
+    private static int Highest(Release release, string site, string file) => Directory
+        .GetDirectories(site, $"{release.Major}.*")
+        .Where(folder => File.Exists(Path.Combine(folder, Path.GetFileName(file))))
+        .Select(folder => int.TryParse(Path.GetFileName(folder).AsSpan($"{release.Major}.".Length), out int number) ? number : -1)
+        .Max();
+}
