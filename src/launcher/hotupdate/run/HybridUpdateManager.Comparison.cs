@@ -11,7 +11,7 @@ public partial class HybridUpdateManager
         "加载本地版本信息失败: ");
 
     private IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback) =>
-        HybridLocalVersionLoader.LoadVersion(_sandbox, bytes => callback(bytes is { Length: > 0 } ? ParseLocalInfo(bytes) : null));
+        HybridLocalVersionLoader.LoadVersion(_dllDirectory, bytes => callback(bytes is { Length: > 0 } ? ParseLocalInfo(bytes) : null));
 
     private IEnumerator CheckIfNeedUpdate(HybridUpdateInfo server, Action<Comparison> callback)
     {
@@ -61,7 +61,7 @@ public partial class HybridUpdateManager
     {
         try
         {
-            var file = new FileInfo(_sandbox.PathOf(wanted.name));
+            var file = new FileInfo(_dllDirectory.PathOf(wanted.name));
             bool hasFingerprint = !string.IsNullOrEmpty(wanted.hash);
             if (file.Exists
                 && !_dllLoader.FoundUnusable(held)
@@ -106,9 +106,9 @@ public partial class HybridUpdateManager
     /// <summary>An entry that the server no longer lists is still loaded, but nothing could ever bring its file back.</summary>
     private IEnumerator DropWhenGone(DllInfo entry, Action drop)
     {
-        bool exists = !entry.LoadFromStreaming && File.Exists(_sandbox.PathOf(entry));
+        bool exists = !entry.LoadFromStreaming && File.Exists(_dllDirectory.PathOf(entry));
         if (entry.LoadFromStreaming)
-            yield return WebRequestBuiltin.ReadAllBytes(_sandbox.PathOf(entry), bytes => exists = bytes is not null);
+            yield return WebRequestBuiltin.ReadAllBytes(_dllDirectory.PathOf(entry), bytes => exists = bytes is not null);
 
         if (exists && !_dllLoader.FoundUnusable(entry))
             yield break;

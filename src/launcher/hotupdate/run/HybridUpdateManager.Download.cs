@@ -63,7 +63,7 @@ public partial class HybridUpdateManager
         needed.ConvertAll(entry => new DownloadTask
         {
             url = entry.GetDownloadUrl(release.BaseUrl, $"{release.Info.major}.{entry.version}"),
-            localPath = _sandbox.PathOf(entry.name),
+            localPath = _dllDirectory.PathOf(entry.name),
             expectedSize = entry.size,
         });
 

@@ -60,7 +60,7 @@ public partial class HybridUpdateManager
     {
         try
         {
-            string path = _sandbox.VersionFile;
+            string path = _dllDirectory.VersionFile;
             info.SaveFile(path);
             LogBuiltin.Info($"{SaveTag}成功保存到: {path}");
             LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{info.dlls.Count}个):");

@@ -9,7 +9,8 @@ public partial class HybridUpdateManager
     private const int MaxConcurrentDownloads = 2;
 
     private readonly Behaviour _taskHost;
-    private readonly HybridSandbox _sandbox;
+    // The sandbox folder, which also makes every path into it.
+    private readonly HybridSandbox _dllDirectory;
     private readonly HybridDownloadManager _downloadManager;
     private readonly HybridDllLoader _dllLoader;
     private HybridUpdateInfo? _localVersionInfo;
@@ -25,7 +26,7 @@ public partial class HybridUpdateManager
     internal HybridUpdateManager(Behaviour host, HybridSandbox sandbox)
     {
         _taskHost = host;
-        _sandbox = sandbox;
+        _dllDirectory = sandbox;
         _downloadManager = new HybridDownloadManager(host, MaxConcurrentDownloads);
         _dllLoader = new HybridDllLoader(host, sandbox);
         PathUtilityBuiltin.EnsureExistDirectory(sandbox.Folder);

@@ -19,7 +19,7 @@ public partial class HybridDllLoader
         foreach (var entry in assemblies)
         {
             byte[]? file = null;
-            yield return WebRequestBuiltin.ReadAllBytes(_sandbox.PathOf(entry), bytes => file = bytes);
+            yield return WebRequestBuiltin.ReadAllBytes(_dllDirectory.PathOf(entry), bytes => file = bytes);
             if (file is not null && AssemblyFile.DecryptInPlace(file) is { } image && HotUpdateRuntime.NameOf(image) is { } name)
                 claims.Add(new Claim(entry, name, HotUpdateRuntime.DefinesType(image, GameEntry.TypeName)));
         }

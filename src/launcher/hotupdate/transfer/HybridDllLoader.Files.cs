@@ -12,10 +12,10 @@ public partial class HybridDllLoader
     /// <summary>Deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
     public void CleanOldDllFiles(List<string> keepDllNames)
     {
-        if (!Directory.Exists(_sandbox.Folder))
+        if (!Directory.Exists(_dllDirectory.Folder))
             return;
 
-        foreach (string file in Directory.GetFiles(_sandbox.Folder, "*.dll"))
+        foreach (string file in Directory.GetFiles(_dllDirectory.Folder, "*.dll"))
         {
             if (!keepDllNames.Contains(Path.GetFileName(file)) && TryDelete(file))
                 LogBuiltin.Info("清理旧DLL文件: " + Path.GetFileName(file));
@@ -25,10 +25,10 @@ public partial class HybridDllLoader
     /// <summary>Deletes what writes that were killed half way have left in the sandbox.</summary>
     internal void CleanStagingFiles()
     {
-        if (!Directory.Exists(_sandbox.Folder))
+        if (!Directory.Exists(_dllDirectory.Folder))
             return;
 
-        foreach (string file in Directory.GetFiles(_sandbox.Folder, "*" + Engine.AtomicFile.StagingSuffix))
+        foreach (string file in Directory.GetFiles(_dllDirectory.Folder, "*" + Engine.AtomicFile.StagingSuffix))
             TryDelete(file);
     }
 
@@ -48,7 +48,7 @@ public partial class HybridDllLoader
 
     private string? FindFault(DllInfo entry)
     {
-        var file = new FileInfo(_sandbox.PathOf(entry.name));
+        var file = new FileInfo(_dllDirectory.PathOf(entry.name));
         if (!file.Exists)
             return "DLL文件不存在: " + file.FullName;
         if (file.Length != entry.size)
@@ -63,7 +63,7 @@ public partial class HybridDllLoader
     {
         LogBuiltin.Error(reason);
         if (!entry.LoadFromStreaming)
-            TryDelete(_sandbox.PathOf(entry));
+            TryDelete(_dllDirectory.PathOf(entry));
         return reason;
     }
 
@@ -72,8 +72,8 @@ public partial class HybridDllLoader
         string[] lines = error switch
         {
             FileNotFoundException or DirectoryNotFoundException =>
-                [$"【错误-文件不存在】{entry.name}: {_sandbox.PathOf(entry)}", "【详细】" + error.Message],
-            UnauthorizedAccessException => [$"【错误-无权限】{entry.name}: {_sandbox.PathOf(entry)}", "【详细】" + error.Message],
+                [$"【错误-文件不存在】{entry.name}: {_dllDirectory.PathOf(entry)}", "【详细】" + error.Message],
+            UnauthorizedAccessException => [$"【错误-无权限】{entry.name}: {_dllDirectory.PathOf(entry)}", "【详细】" + error.Message],
             _ =>
                 [$"【异常】读取文件失败 {entry.name}: {error.GetType().Name}", "【消息】" + error.Message, "【堆栈】" + error.StackTrace],
         };

@@ -15,13 +15,13 @@ public partial class HybridDllLoader
 
     /// <summary>The process holds an earlier content of one of these files, so it can never run this set.</summary>
     internal bool HoldsReplacedFile(List<DllInfo> dllInfos) => dllInfos.Exists(entry =>
-        _loaded.TryGetValue(KeyOf(entry), out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(_sandbox.PathOf(entry)));
+        _loaded.TryGetValue(KeyOf(entry), out string? fingerprint) && fingerprint != HybridHashValidator.CalculateFileHash(_dllDirectory.PathOf(entry)));
 
     /// <summary>The process holds some files, but not all of these.</summary>
     internal bool HoldsOtherSet(List<DllInfo> dllInfos) => _loaded.Count > 0 && !dllInfos.TrueForAll(Holds);
 
     /// <summary>The file failed to load in this process and has not loaded since, whatever its fingerprint says.</summary>
-    internal bool FoundUnusable(DllInfo entry) => _unusablePaths.Contains(_sandbox.PathOf(entry));
+    internal bool FoundUnusable(DllInfo entry) => _unusablePaths.Contains(_dllDirectory.PathOf(entry));
 
     private static (string, bool) KeyOf(DllInfo entry) => (entry.name, entry.IsAotMeta);
 }

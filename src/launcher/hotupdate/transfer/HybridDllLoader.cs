@@ -11,7 +11,8 @@ public partial class HybridDllLoader
 {
     private readonly Behaviour _taskHost;
 
-    private readonly HybridSandbox _sandbox;
+    // The sandbox folder, which also makes every path into it.
+    private readonly HybridSandbox _dllDirectory;
 
     private FrameTask? _loadTask;
 
@@ -24,7 +25,7 @@ public partial class HybridDllLoader
     internal HybridDllLoader(Behaviour taskHost, HybridSandbox sandbox)
     {
         _taskHost = taskHost;
-        _sandbox = sandbox;
+        _dllDirectory = sandbox;
     }
 
     internal bool IsLoading => _loadTask is { IsDone: false };
@@ -96,7 +97,7 @@ public partial class HybridDllLoader
 
     private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
     {
-        string path = _sandbox.PathOf(entry);
+        string path = _dllDirectory.PathOf(entry);
         LogBuiltin.Info("【路径】" + path);
         yield return null;
 
