@@ -9,10 +9,15 @@ public sealed class ScriptedVideo : IVideoDecoder
 {
     public List<ScriptedStream> Opened { get; } = [];
 
+    /// <summary>What the decoder has been told to get ready for.</summary>
+    public List<VideoRequest> Expected { get; } = [];
+
     /// <summary>Runs inside every open call.</summary>
     public Action<ScriptedStream>? OnOpen { get; set; }
 
     public ScriptedStream Last => Opened[^1];
+
+    public void Expect(VideoRequest request, bool isFileReady) => Expected.Add(request);
 
     public IVideoStream Open(VideoRequest request)
     {

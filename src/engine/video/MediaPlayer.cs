@@ -33,14 +33,17 @@ public sealed class MediaPlayer : Behaviour
         || (GetComponent<MediaAudioOutput>() is { IsRunning: true } output && output.Player == this);
 
     /// <summary>Lets the decoder get ready for a local file that a player may soon open.</summary>
-    public static void Expect(string path, bool loop, bool isFileReady) =>
-        Services.Find<IVideoDecoder>()?.Expect(new VideoRequest(Path.GetFullPath(path), loop), isFileReady);
+    public static void Expect(string path, bool loop, bool isFileReady)
+    {
+        var request = new VideoRequest(Path.GetFullPath(path), loop, VideoDisplay.ExpectedPictureSize);
+        Services.Find<IVideoDecoder>()?.Expect(request, isFileReady);
+    }
 
     /// <summary>Closes the current video and starts loading another; false when it is not a local file, or is refused at once.</summary>
     public bool Open(string pathOrUrl, bool autoPlay)
     {
         Close();
-        _playback = Playback.Open(pathOrUrl, Loop);
+        _playback = Playback.Open(pathOrUrl, Loop, VideoDisplay.PictureSizeFor(this));
         if (_playback is null || ReportFailure(_playback))
             return false;
 

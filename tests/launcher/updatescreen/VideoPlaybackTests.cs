@@ -148,6 +148,33 @@ public class VideoPlaybackTests
         Assert.Same(first, RenderTexture.Rent(108, 60, 16, RenderTextureFormat.Default));
     });
 
+    [Fact]
+    public void The_package_player_gets_its_pictures_at_the_size_that_its_display_shows_them() => Isolated.Run(app =>
+    {
+        // The hand-over has the decoder get ready before there is a panel, for a video that fills the screen.
+        var stage = VideoStage.Start(app);
+        stage.UsePanel(Container("[1500, 750]", "Cover"));
+        MediaPlayer.Expect(VideoStage.CachedVideo, loop: true, isFileReady: false);
+        stage.LaunchAndPlay();
+        Assert.Equal(app.Video.Expected[0], app.Video.Last.Request);
+        var picture = stage.MediaPlayer.TextureProducer!.FirstTexture!;
+        Assert.Equal((1500, 750), (picture.Width, picture.Height));
+
+        (string Size, string Fit, (int, int)? Decoded)[] cases = [("[108.6, 60.9]", "Cover", (109, 61)), ("[300, 200]", "Contain", null)];
+        foreach (var (size, fit, decoded) in cases)
+        {
+            stage.UsePanel(Container(size, fit));
+            stage.LaunchAndPlay();
+            Assert.Equal(decoded, app.Video.Last.Request.Size);
+            Assert.Equal(app.Video.Expected[^1], app.Video.Last.Request);
+        }
+    });
+
+    private static string Container(string size, string fit) => $$"""
+        { "name": "Movana Video", "components": { "LayoutRect": { "sizeDelta": {{size}} }, "VideoDisplay": { "fit": "{{fit}}" } },
+          "children": [ { "name": "loading_bg", "components": { "Image": {} } } ] }
+        """;
+
     private static void AssertSound(TestApp app, SoundState expected)
     {
         app.Frame();
