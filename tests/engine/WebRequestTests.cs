@@ -118,6 +118,21 @@ public class WebRequestTests
     });
 
     [Fact]
+    public void Requests_name_the_player_and_its_version() => Isolated.Run(app =>
+    {
+        string? agent = null;
+        app.Server["/who"] = exchange =>
+        {
+            agent = exchange.Headers.GetValueOrDefault("User-Agent");
+            return Replies.Text("ok")(exchange);
+        };
+        app.StartBare();
+
+        Assert.Null(Finish(new WebRequest(app.Server.Url("/who"))).Error);
+        Assert.Matches(@"^rtqvn/\d+(\.\d+)+$", agent);
+    });
+
+    [Fact]
     public void A_stalled_download_times_out_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
     {
         app.Server["/slow"] = Replies.Stalled(new byte[1000], 250);

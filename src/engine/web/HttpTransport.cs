@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
@@ -25,6 +26,14 @@ internal static class HttpTransport
     /// connection to the next request before the close arrives, and that request would fail unanswered.
     /// </summary>
     private static readonly ConcurrentDictionary<string, bool> ClosingServers = new();
+
+    /// <summary>Names the player and its version, as "NAME/1.2.3"; some CDNs turn away requests that do not.</summary>
+    private static readonly Lazy<string> UserAgent = new(() =>
+    {
+        var build = typeof(HttpTransport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>();
+        string version = build?.InformationalVersion ?? "0";
+        return $"{Application.Install?.PlayerName ?? "player"}/{version.Split('+')[0]}";
+    });
 
     private static X509Certificate2? _extraRoot;
 
@@ -83,7 +92,7 @@ internal static class HttpTransport
 
     private static HttpClient MakeClient(TimeSpan connectionLifetime)
     {
-        return new HttpClient(new SocketsHttpHandler
+        var client = new HttpClient(new SocketsHttpHandler
         {
             UseCookies = false,
             PooledConnectionLifetime = connectionLifetime,
@@ -92,6 +101,8 @@ internal static class HttpTransport
             PlaintextStreamFilter = (context, _) => new(new WatchedConnection(context.PlaintextStream)),
         })
         { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent.Value);
+        return client;
     }
 
     private static bool IsTrusted(X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
