@@ -133,18 +133,20 @@ public class WebRequestTests
     });
 
     [Fact]
-    public void A_stalled_download_times_out_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
+    public void A_stalled_download_times_out_also_when_sent_again_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
     {
         app.Server["/slow"] = Replies.Stalled(new byte[1000], 250);
+        app.Server["/slow-second-time"] = Replies.InTurn(Replies.HangUp(), Replies.Stalled(new byte[1000], 250));
         string file = Files.Put($"{app.Folder}/out/file", "earlier");
         app.StartBare();
         var timed = new WebRequest(app.Server.Url("/slow")) { Timeout = 5, Handler = new FileDownloadHandler(file) }.Send();
+        var resent = new WebRequest(app.Server.Url("/slow-second-time")) { Timeout = 5 }.Send();
         var untimed = new WebRequest(app.Server.Url("/slow")).Send();
-        app.RunUntil(() => timed.Progress == 0.25f && untimed.Progress == 0.25f);
+        app.RunUntil(() => timed.Progress == 0.25f && resent.Progress == 0.25f && untimed.Progress == 0.25f);
 
         app.Frame(5);
-        app.RunUntil(() => timed.IsDone);
-        Assert.Equal("Request timeout", timed.Error);
+        app.RunUntil(() => timed.IsDone && resent.IsDone);
+        Assert.Equal(("Request timeout", "Request timeout"), (timed.Error, resent.Error));
         Assert.Equal("earlier", File.ReadAllText(Assert.Single(Directory.GetFiles($"{app.Folder}/out"))));
         Assert.False(untimed.IsDone);
 

@@ -55,15 +55,14 @@ internal static class HttpTransport
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new UriFormatException($"Malformed address: {url}");
 
-        string server = uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
         var attempt = Attempt.Begin();
-        var client = ClosingServers.ContainsKey(server) ? Unpooled : Pooled;
+        var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
         while (true)
         {
             try
             {
                 var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stop);
-                Remember(server, response);
+                Remember(response.RequestMessage?.RequestUri ?? uri, response);
                 return response;
             }
             catch (HttpRequestException) when (MaySendAgain(attempt, client))
@@ -80,8 +79,12 @@ internal static class HttpTransport
     private static bool MaySendAgain(Attempt attempt, Lazy<HttpClient> client) =>
         attempt is { Sends: > 0, IsAnswered: false } && (client == Pooled || attempt.Sends < MostSends);
 
-    private static void Remember(string server, HttpResponseMessage response)
+    private static string ServerOf(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
+
+    /// <param name="answered">The address that answered, at the end of any redirects.</param>
+    private static void Remember(Uri answered, HttpResponseMessage response)
     {
+        string server = ServerOf(answered);
         bool closesUnsaid = response.Version < HttpVersion.Version11
             && !response.Headers.Connection.Contains("keep-alive", StringComparer.OrdinalIgnoreCase);
         if (closesUnsaid)
