@@ -53,18 +53,100 @@ public class WebRequestTests
     });
 
     [Fact]
-    public void A_stalled_download_times_out_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
+    public void A_connection_that_closes_before_any_answer_is_replaced_a_few_times() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(1000);
+        app.Server["/flaky"] = Replies.InTurn(Replies.HangUp(), Replies.HangUp(reset: true), Replies.Bytes(body));
+        app.Server["/flaky-secure"] = Replies.InTurn(Replies.HangUp(reset: true), Replies.Bytes(body));
+        app.Server["/gone"] = Replies.HangUp();
+        app.Server["/dropped"] = Replies.HangUp(reset: true);
+        app.StartBare();
+
+        foreach (string url in new[] { app.Server.Url("/flaky"), app.Server.SecureUrl("/flaky-secure") })
+        {
+            var survivor = Finish(new WebRequest(url) { Timeout = 5 });
+            Assert.Equal((url, null), (url, survivor.Error));
+            Assert.Equal(body, survivor.Data);
+        }
+
+        // The manual clock never reaches the time-out: the requests give up by themselves.
+        var gone = Finish(new WebRequest(app.Server.Url("/gone")) { Timeout = 5 });
+        var dropped = Finish(new WebRequest(app.Server.Url("/dropped")) { Timeout = 5 });
+        Assert.Equal((WebResult.ConnectionError, "The response ended prematurely. (ResponseEnded)"), (gone.Result, gone.Error));
+        Assert.Equal((WebResult.ConnectionError, false), (dropped.Result, string.IsNullOrEmpty(dropped.Error)));
+        Assert.Equal((3, 2, 3), (app.Server.CountOf("/flaky"), app.Server.CountOf("/flaky-secure"), app.Server.CountOf("/dropped")));
+        Assert.InRange(app.Server.CountOf("/gone"), 3, 8);
+    });
+
+    [Fact]
+    public void An_answer_that_has_begun_is_never_asked_for_again() => Isolated.Run(app =>
+    {
+        app.Server["/head"] = Replies.CutHead(20);
+        app.Server["/body"] = Replies.Truncated(new byte[1000], 10);
+        app.Server["/reset"] = Replies.Reset(new byte[1000], 10);
+        app.StartBare();
+
+        foreach (string path in new[] { "/head", "/body", "/reset" })
+        {
+            var request = Finish(new WebRequest(app.Server.Url(path)));
+            Assert.Equal((path, WebResult.ConnectionError, 1), (path, request.Result, app.Server.CountOf(path)));
+        }
+    });
+
+    [Fact]
+    public void A_server_that_closes_after_every_answer_loses_no_request() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(64 * 1024);
+        app.Server.Fallback = Replies.OldServer(body);
+        app.StartBare();
+
+        var errors = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var lanes = Enumerable.Range(0, 8).Select(lane => Task.Run(async () =>
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                using var request = new WebRequest(app.Server.Url($"/{lane}/{i}")).Send();
+                await request.WhenDone();
+                if (request.Error is not null || !body.AsSpan().SequenceEqual(request.Data))
+                    errors.Add(request.Error ?? "wrong body");
+            }
+        }));
+
+        Assert.True(Task.WaitAll([.. lanes], TimeSpan.FromSeconds(60)));
+        Assert.Empty(errors);
+        Assert.Equal(200, app.Server.Requests.Count);
+    });
+
+    [Fact]
+    public void Requests_name_the_player_and_its_version() => Isolated.Run(app =>
+    {
+        string? agent = null;
+        app.Server["/who"] = exchange =>
+        {
+            agent = exchange.Headers.GetValueOrDefault("User-Agent");
+            return Replies.Text("ok")(exchange);
+        };
+        app.StartBare();
+
+        Assert.Null(Finish(new WebRequest(app.Server.Url("/who"))).Error);
+        Assert.Matches(@"^rtqvn/\d+(\.\d+)+$", agent);
+    });
+
+    [Fact]
+    public void A_stalled_download_times_out_also_when_sent_again_or_is_aborted_and_leaves_the_earlier_file() => Isolated.Run(app =>
     {
         app.Server["/slow"] = Replies.Stalled(new byte[1000], 250);
+        app.Server["/slow-second-time"] = Replies.InTurn(Replies.HangUp(), Replies.Stalled(new byte[1000], 250));
         string file = Files.Put($"{app.Folder}/out/file", "earlier");
         app.StartBare();
         var timed = new WebRequest(app.Server.Url("/slow")) { Timeout = 5, Handler = new FileDownloadHandler(file) }.Send();
+        var resent = new WebRequest(app.Server.Url("/slow-second-time")) { Timeout = 5 }.Send();
         var untimed = new WebRequest(app.Server.Url("/slow")).Send();
-        app.RunUntil(() => timed.Progress == 0.25f && untimed.Progress == 0.25f);
+        app.RunUntil(() => timed.Progress == 0.25f && resent.Progress == 0.25f && untimed.Progress == 0.25f);
 
         app.Frame(5);
-        app.RunUntil(() => timed.IsDone);
-        Assert.Equal("Request timeout", timed.Error);
+        app.RunUntil(() => timed.IsDone && resent.IsDone);
+        Assert.Equal(("Request timeout", "Request timeout"), (timed.Error, resent.Error));
         Assert.Equal("earlier", File.ReadAllText(Assert.Single(Directory.GetFiles($"{app.Folder}/out"))));
         Assert.False(untimed.IsDone);
 

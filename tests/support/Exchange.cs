@@ -7,9 +7,13 @@ namespace Tests.Support;
 public delegate Task Reply(Exchange exchange);
 
 /// <summary>One request and its connection, which is closed when the reply returns.</summary>
-public sealed class Exchange(string target, Socket socket, Stream stream, CancellationToken stop)
+public sealed class Exchange(
+    string target, IReadOnlyDictionary<string, string> headers, Socket socket, Stream stream, CancellationToken stop)
 {
     public string Path => Uri.UnescapeDataString(target.Split('?')[0]);
+
+    /// <summary>The request's headers, by case-insensitive name.</summary>
+    public IReadOnlyDictionary<string, string> Headers => headers;
 
     /// <param name="length">The length to announce; null lets the end of the connection end the body.</param>
     public Task SendHead(int status, long? length) => Send(Encoding.ASCII.GetBytes(

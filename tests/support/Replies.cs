@@ -24,6 +24,20 @@ public static class Replies
 
     public static Reply Reset(byte[] body, int sent) => Part(body, sent, exchange => Task.Run(exchange.Reset));
 
+    /// <summary>Closes the connection without a word, or resets it, as a server that has just let it go does.</summary>
+    public static Reply HangUp(bool reset = false) => exchange => reset ? Task.Run(exchange.Reset) : Task.CompletedTask;
+
+    /// <summary>Sends the first <paramref name="sent"/> bytes of an answer's head, then closes.</summary>
+    public static Reply CutHead(int sent) => exchange =>
+        exchange.Send(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 5\r\n").AsMemory(0, sent));
+
+    /// <summary>An HTTP/1.0 answer, which leaves the connection to be closed after it without saying so.</summary>
+    public static Reply OldServer(byte[] body) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes($"HTTP/1.0 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"));
+        await exchange.Send(body);
+    };
+
     /// <summary>A body whose length is not announced.</summary>
     public static Reply Unannounced(byte[] body) => async exchange =>
     {

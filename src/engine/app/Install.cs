@@ -9,6 +9,8 @@ public sealed class BrokenInstallException(string file, string fault) : Exceptio
 /// <summary>The engine's data folder, with the settings and the other files that were put there when the app was built.</summary>
 public sealed class Install
 {
+    private const string DataSuffix = "_Data";
+
     private readonly JsonObject _settings;
 
     public Install(string dataPath)
@@ -19,6 +21,16 @@ public sealed class Install
 
     /// <summary>Absolute, with "/" separators.</summary>
     public string DataPath { get; }
+
+    /// <summary>The player's name, which its data folder carries as "NAME_Data".</summary>
+    public string PlayerName
+    {
+        get
+        {
+            string folder = Path.GetFileName(DataPath);
+            return folder.EndsWith(DataSuffix, StringComparison.Ordinal) ? folder[..^DataSuffix.Length] : folder;
+        }
+    }
 
     public string SettingsFile => DataPath + "/settings.json";
 

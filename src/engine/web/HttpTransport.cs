@@ -1,14 +1,39 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
 namespace Engine.Web;
 
-/// <summary>The process's one HTTP client, with the standard certificate validation.</summary>
+/// <summary>
+/// The process's HTTP clients, with the standard certificate validation. A GET whose connection closed before any byte of an
+/// answer came back is sent again, on a new connection, a few times; once an answer has begun, its failure stands.
+/// </summary>
 internal static class HttpTransport
 {
-    private static readonly Lazy<HttpClient> Client = new(MakeClient);
+    /// <summary>A request is not sent again once it went out this often, the framework's own sending after a clean close counted.</summary>
+    private const int MostSends = 3;
+
+    private static readonly Lazy<HttpClient> Pooled = new(() => MakeClient(TimeSpan.FromMinutes(5)));
+
+    /// <summary>Every request gets a connection of its own.</summary>
+    private static readonly Lazy<HttpClient> Unpooled = new(() => MakeClient(TimeSpan.Zero));
+
+    /// <summary>
+    /// Servers that close each connection after one answer without saying so, as HTTP/1.0 servers do. The pool would hand such a
+    /// connection to the next request before the close arrives, and that request would fail unanswered.
+    /// </summary>
+    private static readonly ConcurrentDictionary<string, bool> ClosingServers = new();
+
+    /// <summary>Names the player and its version, as "NAME/1.2.3"; some CDNs turn away requests that do not.</summary>
+    private static readonly Lazy<string> UserAgent = new(() =>
+    {
+        var build = typeof(HttpTransport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>();
+        string version = build?.InformationalVersion ?? "0";
+        return $"{Application.Install?.PlayerName ?? "player"}/{version.Split('+')[0]}";
+    });
 
     private static X509Certificate2? _extraRoot;
 
@@ -25,19 +50,63 @@ internal static class HttpTransport
         }
     });
 
-    public static Task<HttpResponseMessage> Get(string url, CancellationToken stop) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? Client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stop)
-            : throw new UriFormatException($"Malformed address: {url}");
-
-    private static HttpClient MakeClient() => new(new SocketsHttpHandler
+    public static async Task<HttpResponseMessage> Get(string url, CancellationToken stop)
     {
-        UseCookies = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        Proxy = new ProxyExceptLoopback(),
-        SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => IsTrusted(certificate, chain, errors) },
-    })
-    { Timeout = Timeout.InfiniteTimeSpan };
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new UriFormatException($"Malformed address: {url}");
+
+        var attempt = Attempt.Begin();
+        var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
+        while (true)
+        {
+            try
+            {
+                var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stop);
+                Remember(response.RequestMessage?.RequestUri ?? uri, response);
+                return response;
+            }
+            catch (HttpRequestException) when (MaySendAgain(attempt, client))
+            {
+                client = Unpooled;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Only a request that was written and never answered. Connections from the pool may all have been closed by the server, so
+    /// the first new connection is never refused to it.
+    /// </summary>
+    private static bool MaySendAgain(Attempt attempt, Lazy<HttpClient> client) =>
+        attempt is { Sends: > 0, IsAnswered: false } && (client == Pooled || attempt.Sends < MostSends);
+
+    private static string ServerOf(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
+
+    /// <param name="answered">The address that answered, at the end of any redirects.</param>
+    private static void Remember(Uri answered, HttpResponseMessage response)
+    {
+        string server = ServerOf(answered);
+        bool closesUnsaid = response.Version < HttpVersion.Version11
+            && !response.Headers.Connection.Contains("keep-alive", StringComparer.OrdinalIgnoreCase);
+        if (closesUnsaid)
+            ClosingServers[server] = true;
+        else
+            ClosingServers.TryRemove(server, out _);
+    }
+
+    private static HttpClient MakeClient(TimeSpan connectionLifetime)
+    {
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            UseCookies = false,
+            PooledConnectionLifetime = connectionLifetime,
+            Proxy = new ProxyExceptLoopback(),
+            SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => IsTrusted(certificate, chain, errors) },
+            PlaintextStreamFilter = (context, _) => new(new WatchedConnection(context.PlaintextStream)),
+        })
+        { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent.Value);
+        return client;
+    }
 
     private static bool IsTrusted(X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
