@@ -71,6 +71,7 @@ public class HangingDiskTests
             // The new start opens the same file while the old write hangs: it must wait for the old close, and empty what that left.
             int again = Assert.Single(manager.m_Dict_ReadyDownload_Requests.Keys);
             app.RunUntil(() => manager.GetCurrentWaitingTaskCount() == 0);
+            Assert.False(Volatile.Read(ref isHangOver));
             diskMoves.Set();
             downloads.RunToOutcome(again);
             Assert.Equal(("start update", "start update success"), (downloads.Story(id), downloads.Story(again)));
