@@ -32,7 +32,7 @@ public class DownloadArgs(DownloadHandlerScript handler, ulong downloadBytes)
     public byte[] DownloadBytes => Handler.CopyContent();
 
     /// <summary>The length of the stream now, which must be open as for <see cref="DownloadBytes"/>.</summary>
-    public long GetLength => Handler.Stream.Length;
+    public long GetLength => Handler.CurrentLength();
 }
 
 public class DownloadSuccessArgs(DownloadHandlerScript handler, ulong downloadBytes) : DownloadArgs(handler, downloadBytes)

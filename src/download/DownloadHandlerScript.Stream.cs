@@ -1,18 +1,18 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Qel.Utils.DownloadUtils;
 
-// The stream: written on worker threads, one write after the other, with the notices following on the main thread.
+// Opening, closing and reading the stream. Everything that touches the disk for long runs as a step on the stream's worker.
 public partial class DownloadHandlerScript
 {
-    private readonly Lock _streamLock = new();
-    private Task _lastWrite = Task.CompletedTask;
-    private Task _lastChunk = Task.CompletedTask;
     private volatile bool _isClosed;
-    private bool _isEmptyingDue;
-
-    /// <summary>The full text of the first error in writing or closing. With one, the stream may lack bytes that were received.</summary>
-    internal string? StreamError { get; private set; }
+    private string? _openedPath;
+    private long _storedLength;
 
     internal Stream Stream => m_DownloadStream ?? throw new InvalidOperationException("The download has not started yet.");
+
+    /// <summary>The bytes that the completed writes have stored, which the main thread can read while a write is under way.</summary>
+    internal long StoredLength => Volatile.Read(ref _storedLength);
 
     /// <summary>Creates the save file; one that exists is emptied before the first chunk is written. Does nothing in memory mode.</summary>
     public void OpenStream()
@@ -20,146 +20,102 @@ public partial class DownloadHandlerScript
         if (IsDownloadMemory)
             return;
 
-        // Emptying a large file takes many frames, so a worker does it.
-        m_DownloadStream = OpenFile();
-        if (m_DownloadStream is { CanSeek: true, Length: > 0 })
+        string path = Path.GetFullPath(m_FullSavePath);
+        var earlierClose = PendingCloses.Of(path);
+        if (!earlierClose.IsCompleted)
         {
-            _isEmptyingDue = true;
-            QueueWrite(EmptyFile);
+            // An earlier download of this file still holds it, behind a write that may hang: this one opens it after that close.
+            _openedPath = path;
+            lock (_stepsLock)
+                _lastStep = Task.WhenAll(_lastStep, earlierClose);
+            QueueUpkeep(() => m_DownloadStream = OpenFile(), Empty);
+            return;
         }
+
+        m_DownloadStream = OpenFile();
+        _openedPath = path;
+
+        // Emptying a large file takes many frames.
+        if (m_DownloadStream is { CanSeek: true, Length: > 0 })
+            QueueUpkeep(Empty);
     }
 
-    /// <summary>Closes the stream, after a write that is under way. An error is logged; one from the second attempt is raised.</summary>
+    /// <summary>
+    /// Closes the stream once the steps queued before are done, and returns at once. Later chunks are no longer written. Errors are
+    /// logged, and fail a download that has yet to succeed.
+    /// </summary>
     public void Close()
     {
-        // Before the start there is nothing to close, and the download must still be able to start.
-        if (m_DownloadStream is null)
-            return;
-
-        // Set first, so that the writes still queued do not compete for the lock.
-        _isClosed = true;
-        lock (_streamLock)
+        lock (_stepsLock)
         {
-            try
-            {
-                if (m_DownloadStream is { CanWrite: true })
-                {
-                    // The worker will not get to it any more, and the file must not keep what an earlier download left.
-                    if (_isEmptyingDue)
-                        m_DownloadStream.SetLength(0);
-                    m_DownloadStream.Close();
-                }
-            }
-            catch (Exception error)
-            {
-                NoteCloseError(error);
-            }
+            // Before the start there is nothing to close, and the download must still be able to start.
+            if (_closing is not null || (m_DownloadStream is null && _openedPath is null))
+                return;
 
-            m_DownloadStream?.Close();
+            _isClosed = true;
+            _closing = _lastStep = _lastStep.ContinueWith(_ => CloseNow(), TaskScheduler.Default);
+            if (_openedPath is not null)
+                PendingCloses.Add(_openedPath, _closing);
         }
     }
 
-    internal void CloseAndLog()
-    {
-        try
-        {
-            Close();
-        }
-        catch (Exception error)
-        {
-            NoteCloseError(error);
-        }
-    }
-
+    /// <summary>All that the completed writes have stored. The stream must be open.</summary>
     internal byte[] CopyContent()
     {
-        lock (_streamLock)
+        var stream = OpenStreamOrThrow();
+        int length = checked((int)StoredLength);
+        return stream switch
         {
-            long position = Stream.Position;
-            byte[] content = GC.AllocateUninitializedArray<byte>(checked((int)Stream.Length));
-            try
-            {
-                Stream.Position = 0;
-                Stream.ReadExactly(content);
-                return content;
-            }
-            finally
-            {
-                Stream.Position = position;
-            }
-        }
+            MemoryStream memory when memory.TryGetBuffer(out var buffer) => buffer.AsSpan(0, length).ToArray(),
+            FileStream file => ReadFile(file.SafeFileHandle, length),
+            _ => throw new NotSupportedException($"A {stream.GetType().Name} cannot be read while a worker writes to it."),
+        };
     }
 
-    protected override bool ReceiveData(byte[] data, int length)
+    /// <summary>The length of the stream as the completed writes left it. The stream must be open.</summary>
+    internal long CurrentLength()
     {
-        _lastChunk = AsReceiveFile(data, length);
-        return true;
+        OpenStreamOrThrow();
+        return StoredLength;
     }
 
-    protected override Task WhenFinishedWithChunk() => _lastChunk;
+    /// <summary>
+    /// Unbuffered, so a full disk fails the write that meets it. Asynchronous, because some systems make every use of a synchronous
+    /// handle wait for the one under way, and the main thread reads while a worker writes.
+    /// </summary>
+    private FileStream OpenFile() =>
+        new(m_FullSavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0, FileOptions.Asynchronous);
 
-    /// <summary>Unbuffered, so a full disk fails the write that meets it.</summary>
-    private FileStream OpenFile() => new(m_FullSavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
-
-    /// <summary>Some file systems flush an emptied file at its next close. That is free now, but would hold up a removal later.</summary>
-    private void EmptyFile(Stream file)
+    /// <summary>Some file systems flush an emptied file at its next close. That is free now, but would hold up the outcome later.</summary>
+    private void Empty()
     {
-        _isEmptyingDue = false;
+        if (m_DownloadStream is not { CanSeek: true, Length: > 0 } file)
+            return;
+
         file.SetLength(0);
         file.Close();
-        m_DownloadStream = OpenFile();
+        Volatile.Write(ref _storedLength, 0);
+        if (!_isClosed)
+            m_DownloadStream = OpenFile();
     }
 
-    private async Task AsReceiveFile(byte[] downloadData, int receivingLength)
+    /// <summary>Positional reads leave the file's position to the worker that writes.</summary>
+    private static byte[] ReadFile(SafeFileHandle file, int length)
     {
-        var write = QueueWrite(stream => stream.Write(downloadData, 0, receivingLength));
-        if (!await write.ConfigureAwait(Resume.OnMainThread))
+        byte[] content = GC.AllocateUninitializedArray<byte>(length);
+        for (int read = 0; read < length;)
         {
-            m_Owner.ManualNoticeDownloadFailure(this, StreamError!);
-            return;
+            int more = RandomAccess.Read(file, content.AsSpan(read), read);
+            read += more > 0 ? more : throw new EndOfStreamException("The file is shorter than what was written to it.");
         }
 
-        try
-        {
-            m_Owner.m_LastSumBytes += receivingLength;
-            m_Owner.ManualNoticeDownloadUpdate(this);
-        }
-        catch (Exception error)
-        {
-            m_Owner.ManualNoticeDownloadFailure(this, error.ToString());
-        }
+        return content;
     }
 
-    private Task<bool> QueueWrite(Action<Stream> write)
+    private Stream OpenStreamOrThrow()
     {
-        var queued = _lastWrite.ContinueWith(_ => TryWrite(write), TaskScheduler.Default);
-        _lastWrite = queued;
-        return queued;
-    }
-
-    /// <summary>Nothing is written after a failure, so what a file holds is always the beginning of the body.</summary>
-    private bool TryWrite(Action<Stream> write)
-    {
-        if (StreamError is not null)
-            return false;
-
-        try
-        {
-            ObjectDisposedException.ThrowIf(_isClosed, this);
-            lock (_streamLock)
-                write(Stream);
-            return true;
-        }
-        catch (Exception error)
-        {
-            StreamError ??= error.ToString();
-            return false;
-        }
-    }
-
-    private void NoteCloseError(Exception error)
-    {
-        StreamError ??= error.ToString();
-        DownloadLog.LogError(error);
+        var stream = Stream;
+        ObjectDisposedException.ThrowIf(_isClosed || !stream.CanRead, stream);
+        return stream;
     }
 }

@@ -46,7 +46,7 @@ public partial class DownloadHandlerScript : ScriptedDownloadHandler
         m_HashCode = hashCode ?? "";
     }
 
-    ~DownloadHandlerScript() => CloseAndLog();
+    ~DownloadHandlerScript() => Close();
 
     public bool IsDownloadFile => !IsDownloadMemory;
 
@@ -56,7 +56,10 @@ public partial class DownloadHandlerScript : ScriptedDownloadHandler
 
     internal ulong DownloadedBytes => (ulong)(m_Request?.DownloadedBytes ?? 0);
 
-    /// <summary>Ends when the request is done and nothing is left to do on the disk, so telling the outcome never waits.</summary>
+    /// <summary>
+    /// Ends when the request is done and nothing is left to do on the disk, a file is closed unless its digest is still to be read,
+    /// so telling the outcome never waits.
+    /// </summary>
     internal Task Transfer { get; private set; } = Task.CompletedTask;
 
     internal WebRequest Start()
@@ -70,10 +73,8 @@ public partial class DownloadHandlerScript : ScriptedDownloadHandler
     private async Task Finish(WebRequest request)
     {
         await request.WhenDone().ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
-        await _lastWrite.ConfigureAwait(false);
-
-        // Closing a large file can take many frames, so it is done here on the worker, unless the digest has still to read it.
         if (IsDownloadFile && !(IsCheckHashCode && request.Result == WebResult.Success))
-            CloseAndLog();
+            Close();
+        await WhenStored.ConfigureAwait(false);
     }
 }

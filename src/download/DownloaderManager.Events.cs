@@ -20,7 +20,7 @@ public partial class DownloaderManager
     /// <summary>Raised with a <see cref="DownloadSuccessArgs"/>; a file is closed by then. An error in a listener is logged.</summary>
     public event OnDownloadSuccessDelegate? OnDownloadSuccess;
 
-    /// <summary>Raised with a <see cref="DownloadFailureArgs"/>. An error in a listener is logged.</summary>
+    /// <summary>Raised with a <see cref="DownloadFailureArgs"/>; a file is closed by then. An error in a listener is logged.</summary>
     public event OnDownloadFailureDelegate? OnDownloadFailure;
 
     /// <summary>A receiver has written a chunk.</summary>
@@ -46,7 +46,7 @@ public partial class DownloaderManager
         if (handler.IsCheckHashCode)
         {
             m_Dict_Downloading_Requests.Remove(serialId);
-            digestError = await Task.Run(() => CheckDigest(handler)).ConfigureAwait(Resume.OnMainThread);
+            digestError = await CheckDigest(handler).ConfigureAwait(Resume.OnMainThread);
         }
 
         if ((handler.StreamError ?? digestError) is { } error)
@@ -65,7 +65,18 @@ public partial class DownloaderManager
     {
         var args = new DownloadFailureArgs(handler, 0, errMsg);
         Release(handler);
-        TellEach(OnDownloadFailure, listener => listener(args));
+        TellOnceClosed(handler, () => TellEach(OnDownloadFailure, listener => listener(args)));
+    }
+
+    /// <summary>
+    /// A listener may move, delete or open the file again, so it hears of the failure once the file is closed: at once, unless a worker
+    /// still has a write of it to finish.
+    /// </summary>
+    private static async void TellOnceClosed(DownloadHandlerScript handler, Action tell)
+    {
+        if (handler.IsDownloadFile)
+            await handler.WhenClosed.ConfigureAwait(true);
+        tell();
     }
 
     /// <summary>Unlike a removal this cannot fail, so no download is left in a table to get a second outcome.</summary>
@@ -73,12 +84,21 @@ public partial class DownloaderManager
     {
         m_Dict_ReadyDownload_Requests.Remove(handler.m_DownloadSerialId);
         m_Dict_Downloading_Requests.Remove(handler.m_DownloadSerialId);
-        handler.CloseAndLog();
+        handler.Close();
         handler.m_Request?.Dispose();
     }
 
-    /// <summary>Runs on a worker thread, where it also closes a file. Answers the error text, or null when the digest is right.</summary>
-    private static string? CheckDigest(DownloadHandlerScript handler)
+    /// <summary>Reads the stream on its worker after the last write, and closes a file after that. Answers the error text, or null.</summary>
+    private static async Task<string?> CheckDigest(DownloadHandlerScript handler)
+    {
+        var verdict = handler.AfterStored(() => Judge(handler));
+        if (handler.IsDownloadFile)
+            handler.Close();
+        await handler.WhenClosed.ConfigureAwait(false);
+        return await verdict.ConfigureAwait(false);
+    }
+
+    private static string? Judge(DownloadHandlerScript handler)
     {
         try
         {
@@ -89,11 +109,6 @@ public partial class DownloaderManager
         catch (Exception error)
         {
             return error.ToString();
-        }
-        finally
-        {
-            if (handler.IsDownloadFile)
-                handler.CloseAndLog();
         }
     }
 

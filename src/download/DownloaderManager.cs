@@ -4,7 +4,8 @@ namespace Qel.Utils.DownloadUtils;
 
 /// <summary>
 /// Queues downloads into files or into memory, and keeps a few in flight at a time. Use it from the main thread; nothing waits for a
-/// transfer. A download raises start, any number of updates, then one of success and failure, unless it is removed or restarted first.
+/// transfer or for the disk. A download raises start, any number of updates, then one of success and failure, unless it is removed or
+/// restarted first.
 /// </summary>
 public partial class DownloaderManager
 {
@@ -68,7 +69,7 @@ public partial class DownloaderManager
         foreach (var (serialId, request) in m_Dict_Downloading_Requests.ToArray())
         {
             var handler = ReceiverOf(request);
-            int received = handler.IsDownloadMemory ? (int)handler.Stream.Length : 0;
+            int received = handler.IsDownloadMemory ? (int)handler.StoredLength : 0;
             RemoveDownload(serialId);
             if (handler.IsDownloadFile)
                 AddDownload(handler.m_FullSavePath, handler.m_FullUrl, handler.m_HashCode);

@@ -53,14 +53,15 @@ internal sealed class Downloads
     }
 }
 
-/// <summary>A disk that runs a test's own step, which may fail or block, before each operation.</summary>
-internal sealed class FaultyDisk(Action<string> before) : MemoryStream
+/// <summary>The download's file, on a disk that runs a test's own step, which may fail or block, before each operation.</summary>
+internal sealed class FaultyDisk(string path, Action<string> before)
+    : FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 0)
 {
     /// <summary>Takes the place of the download's stream. Call it before the first chunk comes.</summary>
     public static void PutUnder(DownloadHandlerScript handler, Action<string> before)
     {
         handler.m_DownloadStream!.Close();
-        handler.m_DownloadStream = new FaultyDisk(before);
+        handler.m_DownloadStream = new FaultyDisk(handler.m_FullSavePath, before);
     }
 
     public override void Write(byte[] buffer, int offset, int count)

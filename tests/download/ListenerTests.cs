@@ -42,7 +42,7 @@ public class ListenerTests
             ["start update success", "start failure", "start update success", "start update failure"],
             ids.Select(downloads.Story));
         Assert.All(ids, id => Assert.True(app.Logged($"Listener of {id}", LogChannel.Error)));
-        Assert.All(ids, id => Assert.False(downloads.Last(id).Handler.m_DownloadStream!.CanRead));
+        app.RunUntil(() => ids.All(id => downloads.Last(id).Handler.m_DownloadStream is { CanRead: false }));
         Assert.Equal(2, heardLater);
     });
 

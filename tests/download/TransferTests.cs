@@ -146,6 +146,7 @@ public class TransferTests
         opened.Close();
 
         downloads.RunToOutcome(id);
+        app.RunUntil(() => opened.WhenClosed.IsCompleted);
         Assert.Equal(("start update success", "body"), (downloads.Story(id), File.ReadAllText(downloads.PathOf("later"))));
         Assert.Empty(File.ReadAllBytes(earlier));
     });
