@@ -39,9 +39,9 @@ public class QueueTests
         downloads.RunUntilWritten(307);
 
         Assert.Equal([true, true, false, false, false], new[] { ids[0], ids[5], ids[0], finished, 999 }.Select(manager.RemoveDownload));
+        Assert.Equal((4, 7UL), (manager.RemoveAllDownloads(), manager.GetCurrentSumDownloadLength()));
         app.RunUntil(() => downloads.Last(ids[0]).Handler.WhenClosed.IsCompleted);
         Assert.Equal(100, File.ReadAllBytes(downloads.PathOf("0")).Length);
-        Assert.Equal((4, 7UL), (manager.RemoveAllDownloads(), manager.GetCurrentSumDownloadLength()));
 
         int dropped = downloads.AddFile("dropped", stalled);
         downloads.RunUntilWritten(407);
