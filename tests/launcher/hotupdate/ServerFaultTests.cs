@@ -136,7 +136,8 @@ public class ServerFaultTests
         _ = new SceneObject("LaunchNew", Builtin.Instance.Node);
 
         Assert.Equal(LoadFailed, update.Run());
-        Assert.True(app.Logged("HotfixEntry.StartHotfix方法未找到 (the game needs a public static class HotfixEntry", LogChannel.Error));
+        Assert.True(app.Logged("HotfixEntry.StartHotfix方法未找到", LogChannel.Error));
+        Assert.True(app.Logged("The game needs a public static class HotfixEntry in the global namespace", LogChannel.Error));
         Assert.DoesNotContain(update.Records, record => record.status == HybridUpdateStatus.Completed);
 
         update.Server.Publish(Release(1, 1));

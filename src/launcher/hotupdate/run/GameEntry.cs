@@ -7,8 +7,10 @@ internal static class GameEntry
 {
     public const string TypeName = "HotfixEntry";
 
-    private const string NotFound = "HotfixEntry.StartHotfix方法未找到"
-        + " (the game needs a public static class HotfixEntry in the global namespace with a public static method StartHotfix(bool))";
+    private const string NotFound = "HotfixEntry.StartHotfix方法未找到";
+
+    private const string Needed = "The game needs a public static class HotfixEntry in the global namespace, with a public static "
+        + "method StartHotfix(bool).";
 
     /// <summary>Null when no assembly that is loaded by now has it.</summary>
     public static MethodInfo? Find()
@@ -21,6 +23,7 @@ internal static class GameEntry
     public static string ReportMissing()
     {
         LogBuiltin.Error(NotFound);
+        LogBuiltin.Error(Needed);
         return LocalizationService.Text("BUILTIN_LOCAL_DLL_LOAD_FAILED", 1);
     }
 }

@@ -59,13 +59,16 @@ public partial class HybridUpdateManager
         }
     }
 
-    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed) =>
-        needed.ConvertAll(entry => new DownloadTask
+    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)
+    {
+        string baseUrl = release.BaseUrl ?? throw new InvalidOperationException("No version file has named the download address");
+        return needed.ConvertAll(entry => new DownloadTask
         {
-            url = entry.GetDownloadUrl(release.BaseUrl, $"{release.Info.major}.{entry.version}"),
+            url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
             localPath = _dllDirectory.PathOf(entry.name),
             expectedSize = entry.size,
         });
+    }
 
     private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
     {

@@ -40,7 +40,7 @@ public partial class HybridUpdateManager
 
     /// <summary>Downloads what is missing from the address of the facade's last version file.</summary>
     public void StartUpdateAsync(HybridUpdateInfo serverInfo, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted) =>
-        StartUpdateAsync(new ServerRelease(serverInfo, HybirdUpdateHelper.BaseUrl ?? ""), onProgress, onCompleted);
+        StartUpdateAsync(new ServerRelease(serverInfo, HybirdUpdateHelper.BaseUrl), onProgress, onCompleted);
 
     internal void StartUpdateAsync(ServerRelease server, Action<HybridUpdateProgress>? onProgress, Action<bool, string?>? onCompleted)
     {
