@@ -8,7 +8,9 @@ namespace Qel.Utils.DownloadUtils;
 /// </summary>
 internal static class PendingCloses
 {
-    private static readonly ConcurrentDictionary<string, Task> ByPath = new(StringComparer.Ordinal);
+    // Windows knows a file by any spelling of its name.
+    private static readonly ConcurrentDictionary<string, Task> ByPath =
+        new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
 
     /// <summary>Ends when every close of the file so far is done.</summary>
     public static Task Of(string fullPath) => ByPath.TryGetValue(fullPath, out var closing) ? closing : Task.CompletedTask;
