@@ -17,7 +17,7 @@ public class WaitForPersonTests
         app.StartAtPanel();
         app.RunFor(30);
 
-        Assert.Equal(draws ? [] : [$"the privacy agreement asks to Agree or Refuse. Consent is kept in the data folder "
+        Assert.Equal(draws ? [] : [$"the privacy agreement asks to Agree or Decline. Consent is kept in the data folder "
             + $"{app.WritablePath} once it has been given on screen, and an 18+ edition implies it."], Waits(app));
 
         app.Click(Agreement.Agree);

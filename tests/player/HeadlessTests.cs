@@ -8,6 +8,6 @@ public class HeadlessTests
         using var player = new PlayerProcess();
         player.Start(display: null, "--headless");
 
-        player.WaitForLog("Waiting for a person, but nothing is drawn: the privacy agreement asks to Agree or Refuse.");
+        player.WaitForLog("Waiting for a person, but nothing is drawn: the privacy agreement asks to Agree or Decline.");
     }
 }

@@ -31,7 +31,7 @@ public partial class Builtin
         var config = PrepareProtocolConfiguration();
         InitializeProtocolContent(ui, config);
         SetupButtonEventHandlers(ui, config);
-        Application.AwaitPerson($"the privacy agreement asks to Agree or Refuse. Consent is kept in the data folder "
+        Application.AwaitPerson($"the privacy agreement asks to Agree or Decline. Consent is kept in the data folder "
             + $"{Application.WritableDataPath} once it has been given on screen, and an 18+ edition implies it.");
     }
 
