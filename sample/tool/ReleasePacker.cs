@@ -21,8 +21,7 @@ public static class ReleasePacker
         Check(release);
         string FolderOf(ReleaseFile file) => Path.Combine(folder, $"{release.Major}.{file.Version}");
         var packed = Pack(release, Path.Combine(folder, release.Name), FromDownloads, FolderOf);
-        SiteClashes.ThrowIfAny(release, folder, packed);
-        Write(packed, file => !SiteClashes.Holds(file));
+        Write(SiteClashes.Missing(release, folder, packed));
         return packed.Info;
     }
 
@@ -34,7 +33,7 @@ public static class ReleasePacker
         string folder = Path.Combine(dataPath, "packaged", ConstDefine.HybridDllsDirectory);
         var packed = Pack(release, folder, FromInstall, _ => folder);
         Folders.Delete(folder);
-        Write(packed, _ => true);
+        Write(packed.InWritingOrder);
         return packed.Info;
     }
 
@@ -70,9 +69,9 @@ public static class ReleasePacker
     }
 
     /// <summary>The version file comes last, so that a server of the folder never lists a file that is not there yet.</summary>
-    private static void Write(PackedRelease packed, Func<PackedFile, bool> isToWrite)
+    private static void Write(IEnumerable<PackedFile> files)
     {
-        foreach (var file in packed.Files.Append(packed.VersionFile).Where(isToWrite))
+        foreach (var file in files)
             AtomicFile.Write(Folders.MakeRoomFor(file.Path), file.Content);
     }
 
@@ -114,4 +113,8 @@ public static class ReleasePacker
 /// <summary>A file of a release as it is to be stored; <paramref name="Source"/> is null for the version file.</summary>
 internal sealed record PackedFile(string Path, byte[] Content, ReleaseFile? Source);
 
-internal sealed record PackedRelease(HybridUpdateInfo Info, IReadOnlyList<PackedFile> Files, PackedFile VersionFile);
+internal sealed record PackedRelease(HybridUpdateInfo Info, IReadOnlyList<PackedFile> Files, PackedFile VersionFile)
+{
+    /// <summary>Every file, in the order in which they are written: the version file last.</summary>
+    public IEnumerable<PackedFile> InWritingOrder => Files.Append(VersionFile);
+}

@@ -6,20 +6,23 @@ public sealed class SiteClashException(string message) : Exception(message);
 /// <summary>Finds the addresses at which a site already serves other bytes than a release would put there.</summary>
 internal static class SiteClashes
 {
-    public static bool Holds(PackedFile file) =>
-        File.Exists(file.Path) && File.ReadAllBytes(file.Path).AsSpan().SequenceEqual(file.Content);
-
+    /// <summary>Answers the files of the release that the site does not hold yet, in writing order.</summary>
     /// <exception cref="SiteClashException">At least one file of the release clashes.</exception>
-    public static void ThrowIfAny(Release release, string site, PackedRelease packed)
+    public static List<PackedFile> Missing(Release release, string site, PackedRelease packed)
     {
-        string[] clashes =
-        [
-            .. packed.Files.Append(packed.VersionFile)
-                .Where(file => File.Exists(file.Path) && !Holds(file))
-                .Select(file => Describe(release, site, file)),
-        ];
-        if (clashes.Length > 0)
-            throw new SiteClashException(string.Join(Environment.NewLine, [.. clashes, "Nothing was written."]));
+        List<PackedFile> missing = [];
+        List<string> clashes = [];
+        foreach (var file in packed.InWritingOrder)
+        {
+            if (!File.Exists(file.Path))
+                missing.Add(file);
+            else if (!File.ReadAllBytes(file.Path).AsSpan().SequenceEqual(file.Content))
+                clashes.Add(Describe(release, site, file));
+        }
+
+        return clashes.Count == 0
+            ? missing
+            : throw new SiteClashException(string.Join(Environment.NewLine, [.. clashes, "Nothing was written."]));
     }
 
     private static string Describe(Release release, string site, PackedFile file) => file.Source is { } source
