@@ -12,6 +12,9 @@ internal sealed record HybridSandbox(string Folder)
     /// <summary>Of the sandbox's copy of the file.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>The files directly in the folder whose names match; none while the folder is missing.</summary>
+    public string[] FilesMatching(string pattern) => Directory.Exists(Folder) ? Directory.GetFiles(Folder, pattern) : [];
+
     /// <summary>Of the copy that the entry's load type names: the packaged one or the sandbox's.</summary>
     public string PathOf(DllInfo entry) => entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : PathOf(entry.name);
 }

@@ -12,10 +12,7 @@ public partial class HybridDllLoader
     /// <summary>Deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
     public void CleanOldDllFiles(List<string> keepDllNames)
     {
-        if (!Directory.Exists(_dllDirectory.Folder))
-            return;
-
-        foreach (string file in Directory.GetFiles(_dllDirectory.Folder, "*.dll"))
+        foreach (string file in _dllDirectory.FilesMatching("*.dll"))
         {
             if (!keepDllNames.Contains(Path.GetFileName(file)) && TryDelete(file))
                 LogBuiltin.Info("清理旧DLL文件: " + Path.GetFileName(file));
@@ -25,10 +22,7 @@ public partial class HybridDllLoader
     /// <summary>Deletes what writes that were killed half way have left in the sandbox.</summary>
     internal void CleanStagingFiles()
     {
-        if (!Directory.Exists(_dllDirectory.Folder))
-            return;
-
-        foreach (string file in Directory.GetFiles(_dllDirectory.Folder, "*" + Engine.AtomicFile.StagingSuffix))
+        foreach (string file in _dllDirectory.FilesMatching("*" + Engine.AtomicFile.StagingSuffix))
             TryDelete(file);
     }
 
