@@ -4,6 +4,7 @@ namespace Engine;
 public static class Application
 {
     private static EngineSettings _settings = null!;
+    private static SystemLanguage? _language;
 
     /// <summary>Asked at every quit request; one false answer refuses it.</summary>
     public static event Func<bool>? WantsToQuit;
@@ -33,6 +34,13 @@ public static class Application
     public static IScreen Screen => Host.Screen;
 
     public static IDevice Device => Host.Device;
+
+    /// <summary>The language that the app's texts are in, which the app sets as it changes; the system's until it does.</summary>
+    public static SystemLanguage Language
+    {
+        get => _language ?? Device.Language;
+        set => _language = value;
+    }
 
     /// <summary>A quit was granted, or the process was killed: the current frame is the last.</summary>
     public static bool HasQuit { get; private set; }

@@ -18,14 +18,6 @@ public partial class Builtin
 
     private static bool UsesDesktopBrowser => Application.IsEditor || BuiltFor.Windows;
 
-    private static SystemLanguage NoticeLanguage => LocalizationService.Instance.GetCurrentLanguage() switch
-    {
-        LocalizationService.LanguageType.SC => SystemLanguage.ChineseSimplified,
-        LocalizationService.LanguageType.TC => SystemLanguage.ChineseTraditional,
-        LocalizationService.LanguageType.VN => SystemLanguage.Vietnamese,
-        _ => SystemLanguage.English,
-    };
-
     private static string GetPrivacyWebViewUrl(bool isHw) => Preferences.GetInt(PreferenceKeys.ServerType, ServerTypes.Production) switch
     {
         ServerTypes.PreRelease => Deployment.Current.PreReleasePolicyHost + "/activity_panel",
@@ -64,7 +56,6 @@ public partial class Builtin
         if (bgAgree is null)
             return false;
 
-        PageNotices.Language = NoticeLanguage;
         bgAgree.Find(BrowserName)?.SceneObject.SetActive(false);
         bgAgree.Find(TextViewName)?.SceneObject.SetActive(false);
         if (UsesDesktopBrowser)

@@ -128,9 +128,19 @@ public partial class LocalizationService
     private void SetLanguageCode(string code)
     {
         _currentLanguage = LanguageOf(code);
+        Application.Language = SystemLanguageOf(GetCurrentLanguage());
         Preferences.SetAndSave(PreferenceKeys.LanguageId, _currentLanguage.Id);
         LogBuiltin.Info($"Language switched to: {_currentLanguage.Code}, {_currentLanguage.Id}");
     }
+
+    /// <summary>What the engine is told, so that its drawing and its own notices follow the launcher's language.</summary>
+    private static SystemLanguage SystemLanguageOf(LanguageType language) => language switch
+    {
+        LanguageType.SC => SystemLanguage.ChineseSimplified,
+        LanguageType.TC => SystemLanguage.ChineseTraditional,
+        LanguageType.VN => SystemLanguage.Vietnamese,
+        _ => SystemLanguage.English,
+    };
 
     private LanguageRuntimeData LanguageOf(string code) => _mappingByCode.GetValueOrDefault(NormalizeCode(code)) ?? FallbackLanguage;
 
