@@ -17,7 +17,7 @@ public static class Boot
         ConfigureScrambler(install);
         CheckChannelFile();
         PhoneHosts.Register(install);
-        Services.Register<ITextMeasurer>(new Typesetter(host.Device.Language));
+        Services.Register<ITextMeasurer>(Typesetter.ForTheApp());
         Services.Register<IPageParser>(new HtmlPageParser());
         Services.Register<IVideoDecoder>(new FfmpegDecoder(playsSound: host is DesktopHost and not HeadlessHost));
         if (HostWindowLayer.For(host) is { } layer)

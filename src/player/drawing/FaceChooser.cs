@@ -14,12 +14,13 @@ internal sealed class FaceChooser
     private readonly Fonts _fonts;
     private readonly Font? _custom;
     private readonly bool _isChinese;
+    private readonly ChineseScript _script;
     private readonly HashSet<int> _letters = [];
     private readonly Dictionary<(int CodePoint, bool Bold, bool Italic), SKTypeface> _chosen = [];
 
-    public FaceChooser(Fonts fonts, Font? custom, IEnumerable<TextRun> runs)
+    public FaceChooser(Fonts fonts, Font? custom, ChineseScript script, IEnumerable<TextRun> runs)
     {
-        (_fonts, _custom) = (fonts, custom);
+        (_fonts, _custom, _script) = (fonts, custom, script);
         int chinese = 0, latin = 0;
         foreach (char character in runs.SelectMany(run => run.Text))
         {
@@ -70,7 +71,7 @@ internal sealed class FaceChooser
             return face;
 
         // All Latin letters come from one face; filling in only the accented ones would make Vietnamese a patchwork.
-        var candidates = _fonts.Candidates(_custom, _isChinese, bold, italic);
+        var candidates = _fonts.Candidates(_custom, _isChinese, _script, bold, italic);
         if (IsLatinLetter(codePoint))
             face = candidates.FirstOrDefault(candidate => _letters.All(letter => _fonts.Covers(candidate, letter)));
         return _chosen[(codePoint, bold, italic)] =

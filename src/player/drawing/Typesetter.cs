@@ -1,13 +1,24 @@
 using Engine;
 using Engine.Widgets;
+using LayoutKey = (Engine.Widgets.TextBlock Block, Player.ChineseScript Script);
 
 namespace Player;
 
 /// <summary>Lays texts out for the engine to measure and the renderer to paint, and keeps the layouts that are in use.</summary>
-internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
+/// <param name="script">Asked at every layout, so that a change of language reaches every text from the next frame on.</param>
+internal sealed class Typesetter(Func<ChineseScript> script) : ITextMeasurer
 {
-    private readonly Fonts _fonts = new(language);
-    private readonly PictureCache<TextBlock, TextLayout> _layouts = new(grace: TimeSpan.FromSeconds(2), new SameShape());
+    private readonly Fonts _fonts = new();
+    private readonly PictureCache<LayoutKey, TextLayout> _layouts = new(grace: TimeSpan.FromSeconds(2), new SameShape());
+
+    /// <summary>Writes Chinese as <paramref name="language"/> does, for good.</summary>
+    public Typesetter(SystemLanguage language)
+        : this(() => ChineseScripts.For(language, language))
+    {
+    }
+
+    /// <summary>Writes Chinese as the language that the app shows does, and follows it when it changes.</summary>
+    public static Typesetter ForTheApp() => new(() => ChineseScripts.For(Application.Language, Application.Device.Language));
 
     /// <summary>Loads the native libraries, the list of fonts and the shaper's tables on another thread, ahead of the first text.</summary>
     public static void WarmUp(SystemLanguage language) =>
@@ -16,7 +27,7 @@ internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
 
     public float HeightOf(TextBlock block) => LayoutOf(block).Height;
 
-    public TextLayout LayoutOf(TextBlock block) => _layouts.Get(block, LayOut);
+    public TextLayout LayoutOf(TextBlock block) => _layouts.Get((block, script()), LayOut);
 
     public void Sweep(TimeSpan now) => _layouts.Sweep(now);
 
@@ -42,21 +53,22 @@ internal sealed class Typesetter(SystemLanguage language) : ITextMeasurer
             yield return paragraph;
     }
 
-    private TextLayout LayOut(TextBlock block)
+    private TextLayout LayOut(LayoutKey key)
     {
+        var block = key.Block;
         var runs = RichText.Parse(block.Markup.ReplaceLineEndings("\n").Replace("\t", "    ", StringComparison.Ordinal))
             .ConvertAll(run => run with { Bold = run.Bold || block.Bold });
-        var shaper = new LineShaper(block, new FaceChooser(_fonts, block.Font, runs));
+        var shaper = new LineShaper(block, new FaceChooser(_fonts, block.Font, key.Script, runs));
         return new TextLayout([.. Paragraphs(runs).SelectMany(shaper.Shape)], block.LineSpacing);
     }
 
     /// <summary>The colour does not move a glyph, and hashing a long document in every frame would cost more than it saves.</summary>
-    private sealed class SameShape : IEqualityComparer<TextBlock>
+    private sealed class SameShape : IEqualityComparer<LayoutKey>
     {
-        public bool Equals(TextBlock? x, TextBlock? y) => x == y! with { Color = x!.Color };
+        public bool Equals(LayoutKey x, LayoutKey y) => x.Script == y.Script && x.Block == y.Block with { Color = x.Block.Color };
 
-        public int GetHashCode(TextBlock block) => HashCode.Combine(
-            string.GetHashCode(block.Markup.AsSpan(0, Math.Min(block.Markup.Length, 32))),
-            block.Markup.Length, block.Width, block.FontSize);
+        public int GetHashCode(LayoutKey key) => HashCode.Combine(
+            string.GetHashCode(key.Block.Markup.AsSpan(0, Math.Min(key.Block.Markup.Length, 32))),
+            key.Block.Markup.Length, key.Block.Width, key.Block.FontSize);
     }
 }
