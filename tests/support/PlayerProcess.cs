@@ -11,13 +11,16 @@ namespace Tests.Support;
 /// </summary>
 public sealed class PlayerProcess : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder;
+    private readonly bool _ownsFolder = true;
     private readonly ConcurrentQueue<string> _output = new();
     private readonly ConcurrentQueue<string> _errors = new();
     private Process? _process;
 
     public PlayerProcess()
     {
+        _folder = new TempFolder();
+
         // The player finds its data beside its own assembly, so that is a copy; the libraries are only linked.
         Directory.CreateDirectory(InstallPath);
         foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
@@ -32,6 +35,9 @@ public sealed class PlayerProcess : IDisposable
         Directory.CreateSymbolicLink(Path.Combine(InstallPath, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
         ContentPacker.Pack(Folders.SampleContent, DataPath);
     }
+
+    /// <summary>A second process of the same install, on the same data folder.</summary>
+    public PlayerProcess(PlayerProcess sibling) => (_folder, _ownsFolder) = (sibling._folder, false);
 
     /// <summary>Both folders have names that an address or a command line would misread.</summary>
     public string InstallPath => $"{_folder.Path}/安装 #1 %20";
@@ -140,7 +146,8 @@ public sealed class PlayerProcess : IDisposable
         _process?.Kill(entireProcessTree: true);
         _process?.WaitForExit(TimeSpan.FromSeconds(10));
         _process?.Dispose();
-        _folder.Dispose();
+        if (_ownsFolder)
+            _folder.Dispose();
     }
 
     private static void Keep(ConcurrentQueue<string> lines, string? line)

@@ -11,6 +11,9 @@ public static class Preferences
     private static string _file = "";
     private static bool _unsaved;
 
+    /// <summary>The file is there but could not be read: its values may be good all the same, so nothing writes over it.</summary>
+    private static bool _isLeftAlone;
+
     public static int GetInt(string key, int fallback = 0) => Json.TryInt(Number(key), out int value) ? value : fallback;
 
     public static float GetFloat(string key, float fallback = 0) => Number(key) is { } number ? Json.ToFloat(number) : fallback;
@@ -36,7 +39,7 @@ public static class Preferences
     /// <summary>Never throws: on a full disk the values stay in memory, and the next save tries again.</summary>
     public static void Save()
     {
-        if (!_unsaved)
+        if (!_unsaved || _isLeftAlone)
             return;
 
         try
@@ -54,6 +57,7 @@ public static class Preferences
     internal static void Open(string file)
     {
         _file = Path.GetFullPath(file);
+        _isLeftAlone = false;
         if (!File.Exists(_file))
             return;
 
@@ -61,9 +65,14 @@ public static class Preferences
         {
             _values = Json.ParseObject(File.ReadAllText(_file));
         }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException error)
         {
             DamagedFile.SetAside(_file, error);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            _isLeftAlone = true;
+            Log.Write(LogChannel.Warning, $"{_file} cannot be read and is left as it is, unsaved: {error.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using ScriptsBuiltin;
 
 namespace Tests.HotUpdating;
@@ -46,5 +47,25 @@ public class DownloadQueueTests
 
         Assert.Equal(1, batchEnds);
         Assert.All(tasks, task => Assert.Equal("下载失败: listener", task.error));
+    });
+
+    [Fact]
+    public void A_staging_file_that_another_writer_holds_fails_the_download_and_stays_that_writers() => Isolated.Run(app =>
+    {
+        app.Server.Fallback = Replies.Text("new");
+        app.StartBare();
+        string earlier = Files.Put($"{app.Folder}/out/file", "earlier");
+        string staging = Files.Put(earlier + AtomicFile.StagingSuffix, "the other writer's");
+        var task = new DownloadTask { url = app.Server.Url("/"), localPath = earlier };
+        int batchEnds = 0;
+
+        using (new FileStream(staging, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], _ => batchEnds++, null, null);
+            app.RunUntil(() => batchEnds > 0);
+        }
+
+        Assert.StartsWith("保存文件失败: ", task.error);
+        Assert.Equal(("earlier", "the other writer's"), (File.ReadAllText(earlier), File.ReadAllText(staging)));
     });
 }

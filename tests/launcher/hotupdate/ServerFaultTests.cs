@@ -31,7 +31,8 @@ public class ServerFaultTests
         string path = update.Server.PathOf(LibraryName);
         app.Server[path] = Inflict(fault, update.Server.Content(path));
 
-        bool IsUnderWay() => File.Exists($"{update.Sandbox}/{EntryName}") && app.Server.CountOf(path) > 0;
+        // The entry waits at its staging name for the check of the whole release.
+        bool IsUnderWay() => File.Exists($"{update.Sandbox}/{EntryName}{AtomicFile.StagingSuffix}") && app.Server.CountOf(path) > 0;
         Assert.Equal(message, RunToFailure(app, update, IsUnderWay, fault, 30));
         Assert.True(app.Logged(logged, LogChannel.Error));
 
@@ -39,6 +40,31 @@ public class ServerFaultTests
         update.RunIntoGame(2, 2);
         Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)) - (message == LoadFailed ? 0 : 1));
     });
+
+    [Fact]
+    public void A_download_that_fails_its_check_leaves_the_earlier_release_as_it_was()
+    {
+        using var folder = new TempFolder();
+        string[] before = [];
+        Isolated.Run(folder.Path, app => new HotUpdate(app, Release(1, 1)).RunIntoGame(1, 1));
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2));
+            before = Snapshot(update.Sandbox);
+            string path = update.Server.PathOf(LibraryName);
+            app.Server[path] = Inflict("damaged head", update.Server.Content(path));
+
+            Assert.Equal("File verification failed: 1/2 files are valid", update.Run());
+            Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+            Assert.Equal(before, Snapshot(update.Sandbox));
+        });
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(1, 1));
+            update.RunIntoGame(1, 1);
+            Assert.Empty(update.Server.RequestedFiles);
+        });
+    }
 
     [Theory]
     [InlineData("error status")]
@@ -187,6 +213,10 @@ public class ServerFaultTests
         Assert.Empty(update.Entries);
         return Assert.Single(update.Completions);
     }
+
+    /// <summary>Every file of the folder, with its content.</summary>
+    private static string[] Snapshot(string folder) =>
+        [.. Folders.FilesIn(folder).Select(file => $"{file}: {Convert.ToHexString(File.ReadAllBytes($"{folder}/{file}"))}")];
 
     private static Reply Inflict(string fault, byte[] file) => fault switch
     {

@@ -9,8 +9,14 @@ internal sealed record HybridSandbox(string Folder)
 
     public string VersionFile => PathOf(ConstDefine.HybridVersionFileName);
 
+    /// <summary>Beside the folder, so that it is never taken for one of the folder's files.</summary>
+    public string LockFile => Folder + ".lock";
+
     /// <summary>Of the sandbox's copy of the file.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Of a download that waits for its check before it takes the place of the sandbox's copy.</summary>
+    public string StagedPathOf(string name) => PathOf(name) + Engine.AtomicFile.StagingSuffix;
 
     /// <summary>The files directly in the folder whose names match; none while the folder is missing.</summary>
     public string[] FilesMatching(string pattern) => Directory.Exists(Folder) ? Directory.GetFiles(Folder, pattern) : [];

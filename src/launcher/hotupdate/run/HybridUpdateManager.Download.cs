@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -40,6 +41,7 @@ public partial class HybridUpdateManager
         run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
 
+    /// <summary>The downloads take the places of the sandbox's copies only once every one of them has passed its check.</summary>
     private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
@@ -48,16 +50,31 @@ public partial class HybridUpdateManager
         if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, needed)) is not { } jobs)
             yield break;
 
-        VoidUnverifiableRecords(needed);
-        yield return DownloadDllsAsync(jobs, run);
-        HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
-        run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-        if (Attempt(run, "BUILTIN_FILE_VERIFY_EXCEPTION", () => _dllLoader.ValidateDllFiles(needed)) is (int valid, { Count: > 0 } errors))
+        try
         {
-            LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
-            run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", valid, needed.Count));
+            yield return DownloadDllsAsync(jobs, run);
+            HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
+            run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
+            var verdict = Attempt(run, "BUILTIN_FILE_VERIFY_EXCEPTION", () => HybridDllLoader.ValidateDllFiles(needed, StagedPathOf));
+            if (verdict is (int valid, { Count: > 0 } errors))
+            {
+                LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
+                run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", valid, needed.Count));
+            }
+            else if (!run.IsOver)
+            {
+                VoidUnverifiableRecords(needed);
+                jobs.ForEach(job => AtomicFile.Commit(job.localPath));
+            }
+        }
+        finally
+        {
+            // Only what this run staged: the sandbox is held meanwhile.
+            jobs.ForEach(job => AtomicFile.Discard(job.localPath));
         }
     }
+
+    private string StagedPathOf(DllInfo entry) => _dllDirectory.StagedPathOf(entry.name);
 
     private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)
     {
@@ -67,6 +84,7 @@ public partial class HybridUpdateManager
             url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
             localPath = _dllDirectory.PathOf(entry.name),
             expectedSize = entry.size,
+            leaveStaged = true,
         });
     }
 

@@ -30,7 +30,6 @@ public partial class HybridUpdateManager
         _downloadManager = new HybridDownloadManager(host, MaxConcurrentDownloads);
         _dllLoader = new HybridDllLoader(host, sandbox);
         PathUtilityBuiltin.EnsureExistDirectory(sandbox.Folder);
-        _dllLoader.CleanStagingFiles();
     }
 
     /// <summary>What the last successful load loaded; null before.</summary>
@@ -87,6 +86,13 @@ public partial class HybridUpdateManager
         while (_dllLoader.IsLoading)
             yield return null;
 
+        FileLock? hold = null;
+        yield return HoldSandbox(run, held => hold = held);
+        if (run.IsOver)
+            yield break;
+
+        using var sandbox = hold;
+        _dllLoader.CleanStagingFiles();
         Comparison? comparison = null;
         yield return FrameTask.Guard(
             CheckIfNeedUpdate(server, result => comparison = result),

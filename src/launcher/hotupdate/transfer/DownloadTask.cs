@@ -9,6 +9,12 @@ public class DownloadTask
     /// <summary>0 or less when no size is known.</summary>
     public long expectedSize;
 
+    /// <summary>
+    /// Leaves the body at the staging name of <see cref="localPath"/>, for the caller to check and commit; until then the earlier
+    /// file stays as it was.
+    /// </summary>
+    internal bool leaveStaged;
+
     public float progress;
     public bool isCompleted;
 

@@ -3,9 +3,13 @@ namespace ScriptsBuiltin;
 public partial class HybridDllLoader
 {
     /// <summary>Checks that each entry's sandbox file exists and has the entry's size and fingerprint.</summary>
-    public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos)
+    public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos) =>
+        ValidateDllFiles(dllInfos, entry => _dllDirectory.PathOf(entry.name));
+
+    /// <summary>The same for copies that lie elsewhere.</summary>
+    internal static (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos, Func<DllInfo, string> pathOf)
     {
-        var errors = dllInfos.Select(FindFault).OfType<string>().ToList();
+        var errors = dllInfos.Select(entry => FindFault(entry, pathOf(entry))).OfType<string>().ToList();
         return (dllInfos.Count - errors.Count, errors);
     }
 
@@ -19,7 +23,7 @@ public partial class HybridDllLoader
         }
     }
 
-    /// <summary>Deletes what writes that were killed half way have left in the sandbox.</summary>
+    /// <summary>Deletes what writes that were killed half way have left in the sandbox. Call it only while holding the sandbox.</summary>
     internal void CleanStagingFiles()
     {
         foreach (string file in _dllDirectory.FilesMatching("*" + Engine.AtomicFile.StagingSuffix))
@@ -40,9 +44,9 @@ public partial class HybridDllLoader
         }
     }
 
-    private string? FindFault(DllInfo entry)
+    private static string? FindFault(DllInfo entry, string path)
     {
-        var file = new FileInfo(_dllDirectory.PathOf(entry.name));
+        var file = new FileInfo(path);
         if (!file.Exists)
             return "DLL文件不存在: " + file.FullName;
         if (file.Length != entry.size)

@@ -21,10 +21,21 @@ public partial class HybridDownloadManager
 
     private static string? Save(DownloadTask task, byte[] data)
     {
+        FileStream staging;
+        try
+        {
+            staging = AtomicFile.Stage(task.localPath);
+        }
+        catch (Exception error)
+        {
+            // The staging file is another writer's, which goes on with it.
+            return "保存文件失败: " + error.Message;
+        }
+
         string? fault;
         try
         {
-            fault = Replace(task.localPath, data);
+            fault = Replace(task, staging, data);
         }
         catch (Exception error)
         {
@@ -45,14 +56,14 @@ public partial class HybridDownloadManager
     }
 
     /// <summary>The earlier file gives way only to one that has been written, closed and checked.</summary>
-    private static string? Replace(string path, byte[] data)
+    private static string? Replace(DownloadTask task, FileStream staging, byte[] data)
     {
         FileInfo staged;
-        using (var file = AtomicFile.Stage(path))
+        using (staging)
         {
-            file.Write(data);
-            file.Flush(flushToDisk: true);
-            staged = new FileInfo(file.Name);
+            staging.Write(data);
+            staging.Flush(flushToDisk: true);
+            staged = new FileInfo(staging.Name);
         }
 
         if (!staged.Exists)
@@ -60,7 +71,8 @@ public partial class HybridDownloadManager
         if (staged.Length != data.Length)
             return $"文件写入大小不匹配，期望: {data.Length}，实际: {staged.Length}";
 
-        AtomicFile.Commit(path);
+        if (!task.leaveStaged)
+            AtomicFile.Commit(task.localPath);
         return null;
     }
 }
