@@ -10,6 +10,8 @@ public class UserInfoTests
     [InlineData("https://host/path@2x.png?to=a@b.c#f@g", "https://host/path@2x.png?to=a@b.c#f@g")]
     [InlineData("mail a@b.c at https://host/", "mail a@b.c at https://host/")]
     [InlineData("file:///tmp/@x", "file:///tmp/@x")]
+    [InlineData("""{"url":"https://u:a\u002Bb@host/","to":"x@y"}""", """{"url":"https://host/","to":"x@y"}""")]
+    [InlineData("""["https://host", "x@y"]""", """["https://host", "x@y"]""")]
     public void Addresses_in_a_text_lose_only_their_user_information(string text, string shown) =>
         Assert.Equal(shown, UserInfo.Hide(text));
 }

@@ -26,7 +26,10 @@ public static partial class UserInfo
         return new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(pair)));
     }
 
-    /// <summary>The user information runs to the last "@" before the path, since a careless password may hold one too.</summary>
-    [GeneratedRegex(@"(?<scheme>\b[A-Za-z][A-Za-z0-9+.\-]*://)[^\s/\\?#]*@", RegexOptions.CultureInvariant)]
+    /// <summary>
+    /// The user information runs to the last "@" before the path, since a careless password may hold one too. A backslash may be
+    /// part of it, as it is where the text is JSON; a quote ends the address.
+    /// </summary>
+    [GeneratedRegex(@"(?<scheme>\b[A-Za-z][A-Za-z0-9+.\-]*://)[^\s/?#""'<>]*@", RegexOptions.CultureInvariant)]
     private static partial Regex InAddress();
 }
