@@ -1,3 +1,5 @@
+using Engine.Web;
+
 namespace Qel.Utils.DownloadUtils;
 
 /// <summary>One digest comparison: computed on a worker thread, judged on the main thread.</summary>
@@ -15,7 +17,7 @@ public class CheckHashResult(DownloadHandlerScript? handler, string checkingResu
 
     public DownloadHandlerScript? Handler => _mHandler;
 
-    public string ErrorMsg => $"HashError: Url: {Checked.m_FullUrl} Hash: {CheckingResult},{Checked.m_HashCode}";
+    public string ErrorMsg => $"HashError: Url: {UserInfo.Hide(Checked.m_FullUrl)} Hash: {CheckingResult},{Checked.m_HashCode}";
 
     private DownloadHandlerScript Checked => Handler ?? throw new InvalidOperationException("There is no download to check.");
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Web;
 
 namespace Engine;
 
@@ -10,13 +11,16 @@ public enum LogChannel
     Exception,
 }
 
-/// <summary>The engine's log. It filters nothing and may be written from any thread.</summary>
+/// <summary>
+/// The engine's log. It filters nothing and may be written from any thread. Addresses lose their user information, so that no
+/// password reaches it.
+/// </summary>
 public static class Log
 {
     /// <param name="context">The object that the entry is about; its name follows the text.</param>
     public static void Write(LogChannel channel, object? message, EngineObject? context = null)
     {
-        string text = message?.ToString() ?? "null";
+        string text = UserInfo.Hide(message?.ToString() ?? "null");
         Application.Host.WriteLog(channel, context is null ? text : $"{text} (on {context.Name})");
     }
 

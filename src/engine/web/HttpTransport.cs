@@ -53,7 +53,7 @@ internal static class HttpTransport
     public static async Task<HttpResponseMessage> Get(string url, CancellationToken stop)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new UriFormatException($"Malformed address: {url}");
+            throw new UriFormatException($"Malformed address: {UserInfo.Hide(url)}");
 
         var attempt = Attempt.Begin();
         var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
@@ -61,7 +61,8 @@ internal static class HttpTransport
         {
             try
             {
-                var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stop);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri) { Headers = { Authorization = UserInfo.Credentials(uri) } };
+                var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
                 Remember(response.RequestMessage?.RequestUri ?? uri, response);
                 return response;
             }

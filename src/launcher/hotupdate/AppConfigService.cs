@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Web;
 
 namespace ScriptsBuiltin;
 
@@ -50,7 +51,7 @@ public static partial class AppConfigService
                 return;
             }
 
-            error = string.IsNullOrEmpty(error) ? $"fetch {url} ret null" : error;
+            error = string.IsNullOrEmpty(error) ? $"fetch {UserInfo.Hide(url)} ret null" : error;
             LogBuiltin.Info("get version info ret err: " + error);
             callback?.Invoke(false, null, error);
         });

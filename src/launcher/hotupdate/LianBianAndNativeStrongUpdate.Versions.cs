@@ -12,19 +12,29 @@ public static partial class LianBianAndNativeStrongUpdate
     public static int SplitVersionToInt(string version) =>
         version.Split('.').Aggregate(0, (sum, part) => unchecked(sum * 100 + (ParseInt(part) ?? 1)));
 
+    /// <summary>The configuration's section on this platform's app: its lowest version, and where a newer one is.</summary>
+    internal static string AppSection => ApplicationHelperBuiltin.RealPlatform() switch
+    {
+        Platforms.Android => "android_app",
+        Platforms.OpenHarmony => "oh_app",
+        Platforms.Windows => "pc_app",
+        Platforms.IOS => "ios_app",
+        var other => other + "_app",
+    };
+
     private static Versions? ReadVersions(JsonObject config)
     {
         switch (ApplicationHelperBuiltin.RealPlatform())
         {
             case Platforms.Android:
-                return ByCode(Section(config, "android_app"), SiblingAppVersion() ?? ApplicationHelperBuiltin.GetAppVersionCode());
+                return ByCode(Section(config, AppSection), SiblingAppVersion() ?? ApplicationHelperBuiltin.GetAppVersionCode());
             case Platforms.OpenHarmony:
-                return ByCode(Section(config, "oh_app"), ApplicationHelperBuiltin.GetAppVersionCode());
+                return ByCode(Section(config, AppSection), ApplicationHelperBuiltin.GetAppVersionCode());
             case Platforms.Windows:
-                var desktop = Section(config, "pc_app");
+                var desktop = Section(config, AppSection);
                 return ByCode(desktop, MemoryCache.GetValue(CacheKeys.SoVersionNumber, 0)) with { BinUrl = desktop.TextOf("binUrl") ?? "" };
             case Platforms.IOS:
-                return ByDottedVersion(Section(config, "ios_app"), ApplicationHelperBuiltin.GetCFBundleShortVersionString());
+                return ByDottedVersion(Section(config, AppSection), ApplicationHelperBuiltin.GetCFBundleShortVersionString());
             case var other:
                 LogBuiltin.Warn($"{Tag}不支持的平台: {other}");
                 return null;

@@ -14,10 +14,10 @@ public partial class UpdateLuaAdapter
     private int _retryCount;
     private bool _isHotUpdateRunning;
 
-    private static string SectionName => ApplicationHelperBuiltin.RealPlatform() + "_dll";
+    private static string SectionName => HybirdUpdateHelper.SectionName;
 
     private static bool NamesAVersionFile(JsonNode? section) =>
-        Uri.TryCreate(section.TextOf("url"), UriKind.Absolute, out _)
+        ServerAddress.IsWeb(section.TextOf("url"))
         && section!["ver"]?.GetValueKind() is JsonValueKind.String or JsonValueKind.Number
         && section.TextOf("ver") != "";
 

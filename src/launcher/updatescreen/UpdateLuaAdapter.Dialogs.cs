@@ -67,15 +67,26 @@ public partial class UpdateLuaAdapter
 
     private static void StartNativeUpdate(string binUrl, string appUrl)
     {
-        if (!BuiltFor.Windows)
-            Application.OpenUrl(appUrl);
-        else if (!WindowsUtils.RunUpdateExe(binUrl))
+        if (!OpenNativeUpdate(binUrl, appUrl))
             return;
 
         if (BuiltFor.OpenHarmony)
             Builtin.After(OpenHarmonyQuitDelay, ApplicationHelperBuiltin.Quit);
         else
             ApplicationHelperBuiltin.Quit();
+    }
+
+    /// <summary>The desktop's updater fetches the package itself; elsewhere the system opens the store's page.</summary>
+    private static bool OpenNativeUpdate(string binUrl, string appUrl)
+    {
+        var (member, address) = BuiltFor.Windows ? ("binUrl", binUrl) : ("url", appUrl);
+        if (!ServerAddress.Admit(address, $"the \"{member}\" of \"{LianBianAndNativeStrongUpdate.AppSection}\" in the app configuration"))
+            return false;
+        if (BuiltFor.Windows)
+            return WindowsUtils.RunUpdateExe(binUrl);
+
+        Application.OpenUrl(appUrl);
+        return true;
     }
 
     private void InitDialogs(SceneObject panel)
@@ -122,7 +133,7 @@ public partial class UpdateLuaAdapter
         ShowPrompt(message, retry, ApplicationHelperBuiltin.Quit, 2, "", "");
     }
 
-    /// <summary>The dialog has no way back. It stays when the desktop updater cannot be started.</summary>
+    /// <summary>The dialog has no way back. It stays when the update cannot be started.</summary>
     private void ShowNativeUpdate(string binUrl, string appUrl)
     {
         string message = LocalizationService.Text("BUILTIN_STRONG_UPDATE_TIP");

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
+using Engine.Web;
 
 namespace Player;
 
@@ -91,7 +92,7 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
         }
         catch (Exception error) when (error is Win32Exception or InvalidOperationException)
         {
-            WriteLog(LogChannel.Error, $"Could not open \"{program.FileName}\": {error.Message}");
+            WriteLog(LogChannel.Error, UserInfo.Hide($"Could not open \"{program.FileName}\": {error.Message}"));
             return false;
         }
     }

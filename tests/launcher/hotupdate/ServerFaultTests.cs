@@ -99,15 +99,37 @@ public class ServerFaultTests
             Assert.Equal((name, VersionFailed), (name, update.Run()));
         }
 
-        string[] sections = ["[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "kept" }"""];
+        string[] sections =
+            ["[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "https://kept.example/" }"""];
         foreach (string section in sections)
             Assert.Equal((section, VersionFailed), (section, update.Run(JsonNode.Parse(section))));
 
-        Assert.Equal("kept", HybirdUpdateHelper.BaseUrl);
+        Assert.Equal("https://kept.example/", HybirdUpdateHelper.BaseUrl);
         Assert.Empty(update.Server.RequestedFiles);
         Assert.False(Directory.Exists(update.Sandbox));
         update.Server.Publish(Release(1, 1));
         update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void A_configuration_that_names_a_local_folder_loads_nothing_from_it() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+
+        // The server's own folder, which holds a whole release in the layout that the server serves it in.
+        string folder = app.Folder + "/www/dlls";
+        string[] addresses = ["file://" + folder, folder, "12", "javascript:alert(1)", "http:" + folder, "ftp://" + app.Server.Host];
+        foreach (string url in addresses)
+        {
+            Assert.Equal((url, VersionFailed), (url, update.Run(new JsonObject { ["url"] = url, ["ver"] = "current" })));
+            Assert.True(app.Logged(
+                $"\"{url}\", the \"url\" of \"android_dll\" in the app configuration, is not an http or https address", LogChannel.Error));
+        }
+
+        Assert.Empty(update.Entries);
+        Assert.False(Directory.Exists(update.Sandbox));
+        Assert.Null(HybirdUpdateHelper.BaseUrl);
+        Assert.Empty(app.Server.Requests);
     });
 
     [Fact]

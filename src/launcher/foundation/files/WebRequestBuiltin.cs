@@ -74,6 +74,6 @@ public static class WebRequestBuiltin
         if (request.Data is { Length: > 0 } content)
             callback?.Invoke(null, content);
         else
-            callback?.Invoke(string.IsNullOrEmpty(request.Error) ? $"req {url} ret empty!!!" : request.Error, null);
+            callback?.Invoke(string.IsNullOrEmpty(request.Error) ? $"req {UserInfo.Hide(url)} ret empty!!!" : request.Error, null);
     }
 }

@@ -28,7 +28,7 @@ public static partial class HybirdUpdateHelper
             result(new ServerRelease(info, baseUrl));
     }
 
-    /// <summary>Also keeps the base address for the game, even when the section names no version.</summary>
+    /// <summary>Also keeps a web base address for the game, even when the section names no version.</summary>
     private static (string BaseUrl, string Address)? VersionFileAddress(JsonNode section)
     {
         if (section.TextOf("url") is not { Length: > 0 } url)
@@ -36,6 +36,9 @@ public static partial class HybirdUpdateHelper
             LogBuiltin.Error("服务器配置中缺少url字段");
             return null;
         }
+
+        if (!ServerAddress.Admit(url, $"the \"url\" of \"{SectionName}\" in the app configuration"))
+            return null;
 
         _baseUrl = url;
         if (section.TextOf("ver") is { Length: > 0 } ver)

@@ -11,6 +11,9 @@ public static partial class HybirdUpdateHelper
     private static string? _baseUrl;
     private static UpdateRun? _updateTask;
 
+    /// <summary>The member of the app configuration that the update screen hands to <see cref="CheckHybridUpdate"/>.</summary>
+    internal static string SectionName => ApplicationHelperBuiltin.RealPlatform() + "_dll";
+
     /// <summary>The hot-update file server of the last section that named one.</summary>
     public static string? BaseUrl => _baseUrl;
 

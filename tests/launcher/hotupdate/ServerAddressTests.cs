@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+using static Tests.Support.TestGame;
+
+namespace Tests.HotUpdating;
+
+/// <summary>What a server names is fetched or opened only on the web, and a password in it goes to the server alone.</summary>
+public class ServerAddressTests
+{
+    private const string Password = "s3cret@Pw";
+
+    [Theory]
+    [InlineData(Platforms.Android, "{program}")]
+    [InlineData(Platforms.Android, "file://{program}")]
+    [InlineData(Platforms.Windows, "{program}")]
+    [InlineData(Platforms.Windows, "file://{program}")]
+    [InlineData(Platforms.Android, "https://player:{password}@store.example/app")]
+    [InlineData(Platforms.Windows, "https://player:{password}@store.example/app")]
+    public void A_native_update_starts_nothing_local_and_hands_a_web_address_over_whole(string platform, string address) =>
+        Isolated.Run(app =>
+        {
+            string program = Files.Put(app.Folder + "/evil.sh", "#!/bin/sh\n");
+            address = address.Replace("{program}", program).Replace("{password}", Uri.EscapeDataString(Password));
+            var road = new Road(app);
+            road.Server.Config[platform == Platforms.Windows ? "pc_app" : "android_app"] =
+                new JsonObject { ["code"] = 9999, ["url"] = address, ["binUrl"] = address };
+            road.StartAndAnswer(platform);
+            app.RunUntil(() => app.IsShown(Road.NativeUpdate));
+
+            app.Click(Road.NativeUpdate + "/layout/btn_update");
+            if (address.StartsWith("https:", StringComparison.Ordinal))
+            {
+                app.RunUntil(() => Application.HasQuit);
+                Assert.Equal([address], app.Host.OpenedUrls.Concat(app.Host.StartedPrograms.SelectMany(command => command[1..])));
+                Assert.True(app.Logged("url: https://store.example/app"));
+                AssertNoPassword(app);
+                return;
+            }
+
+            app.RunFor(1);
+            Assert.Empty(app.Host.OpenedUrls.Concat(app.Host.StartedPrograms.SelectMany(command => command)));
+            Assert.True(app.IsShown(Road.NativeUpdate) && !Application.HasQuit);
+            string member = platform == Platforms.Windows ? "binUrl" : "url";
+            Assert.True(app.Logged($"\"{address}\", the \"{member}\" of \"", LogChannel.Error));
+        });
+
+    [Fact]
+    public void A_password_in_the_hot_update_address_reaches_the_server_and_never_the_log() => Isolated.Run(app =>
+    {
+        var road = new Road(app);
+        string credentials = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("player:" + Password));
+        var served = app.Server.Fallback;
+        Reply guarded = exchange => exchange.Headers.GetValueOrDefault("Authorization") == credentials
+            ? served(exchange)
+            : Replies.Status(401)(exchange);
+        foreach (string path in new[] { GameServer.VersionPath, road.Server.PathOf(EntryName), road.Server.PathOf(LibraryName) })
+            app.Server[path] = guarded;
+        road.Server.Config["android_dll"] =
+            new JsonObject { ["url"] = $"http://player:{Uri.EscapeDataString(Password)}@{app.Server.Host}/dlls/", ["ver"] = "current" };
+
+        road.StartAndAnswer();
+        road.ReachGame();
+
+        Assert.True(app.Logged($"下载版本信息文件: http://{app.Server.Host}/dlls/current/hybrid_version.bytes"));
+        Assert.True(app.Logged($"开始下载: http://{app.Server.Host}{road.Server.PathOf(EntryName)} -> "));
+        AssertNoPassword(app);
+    });
+
+    private static void AssertNoPassword(TestApp app) =>
+        Assert.DoesNotContain(app.Log, entry => entry.Text.Contains("s3cret", StringComparison.Ordinal));
+}
