@@ -49,9 +49,9 @@ public sealed class GameServer
 
         // Unlike a real site, this server may serve other bytes at an address where it served a release before, and go back
         // to an earlier release: it forgets the version files of those that it served.
-        var served = release.Files.Select(file => _folder + FilePath(release, file))
-            .Concat(Directory.Exists(_folder + "/dlls") ? Directory.GetFiles(_folder + "/dlls", VersionFile, SearchOption.AllDirectories) : []);
-        foreach (string path in served.Where(File.Exists))
+        string dlls = _folder + "/dlls";
+        var versionFiles = Folders.FilesIn(dlls, VersionFile).Select(file => $"{dlls}/{file}").Where(path => path != _folder + VersionPath);
+        foreach (string path in release.Files.Select(file => _folder + FilePath(release, file)).Concat(versionFiles).Where(File.Exists))
             File.Delete(path);
         var info = ReleasePacker.PackForServer(release, _folder + "/dlls");
         editVersionFile?.Invoke(info);
