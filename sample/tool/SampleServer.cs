@@ -60,7 +60,7 @@ public sealed class SampleServer : IDisposable
     /// <summary>When set, a file goes out in slices, and each waits for this, given the path and the share that has been sent.</summary>
     public Func<string, double, Task>? Pace { get; set; }
 
-    /// <summary>Packs a release and makes it the current one on every platform.</summary>
+    /// <summary>Adds a release to the site, which like any refuses one older than it holds, and makes it current on every platform.</summary>
     public void Publish(Release release)
     {
         ReleasePacker.PackForServer(release, Path.Combine(_site, "release"));

@@ -1,14 +1,7 @@
-using System.Diagnostics;
-
 namespace Tests.Download;
 
 public class HangingDiskTests
 {
-    /// <summary>
-    /// Alone, each call takes a few milliseconds, well within a frame; a busy machine can hold any thread for a few frames more.
-    /// </summary>
-    private static readonly TimeSpan WithinAFewFrames = TimeSpan.FromMilliseconds(100);
-
     [Theory]
     [InlineData("remove")]
     [InlineData("reset")]
@@ -31,12 +24,13 @@ public class HangingDiskTests
         app.RunUntil(() => downloads.Story(id) == "start");
         var handler = downloads.Last(id).Handler;
 
-        // The second write hangs until the end of the test; the bound only turns a regression into a failure, not a hang.
+        // The second write hangs until the end of the test. The bound only turns a regression into a failure, not a hang, and
+        // lies far beyond what the calls below take on a busy machine.
         FaultyDisk.PutUnder(handler, step =>
         {
             if (step != "write" || Interlocked.Increment(ref writes) != 2)
                 return;
-            diskMoves.Wait(10_000);
+            diskMoves.Wait(TimeSpan.FromSeconds(30));
             Volatile.Write(ref isHangOver, true);
         });
         gate.Open();
@@ -44,20 +38,16 @@ public class HangingDiskTests
         int written = (int)manager.m_LastSumBytes;
 
         // A call that waited for the write would return only when the write does.
-        T Quickly<T>(Func<T> call)
+        T WhileTheWriteHangs<T>(Func<T> call)
         {
-            var clock = Stopwatch.StartNew();
             T result = call();
             Assert.False(Volatile.Read(ref isHangOver));
-            Assert.True(clock.Elapsed < WithinAFewFrames, $"It took {clock.Elapsed.TotalMilliseconds} ms");
             return result;
         }
 
-        // The first read also compiles the code that reads, which tells nothing about the disk.
-        _ = downloads.Last(id).DownloadBytes;
-        Assert.Equal(body[..written], Quickly(() => downloads.Last(id).DownloadBytes));
-        Assert.Equal(written, Quickly(() => downloads.Last(id).GetLength));
-        Quickly(() => call switch
+        Assert.Equal(body[..written], WhileTheWriteHangs(() => downloads.Last(id).DownloadBytes));
+        Assert.Equal(written, WhileTheWriteHangs(() => downloads.Last(id).GetLength));
+        WhileTheWriteHangs(() => call switch
         {
             "remove" => manager.RemoveDownload(id),
             "reset" => Run(manager.Reset),

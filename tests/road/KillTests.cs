@@ -67,7 +67,7 @@ public class KillTests(ITestOutputHelper output)
     {
         road.Player.Start(null, "--headless");
         for (var waited = Stopwatch.StartNew(); logLine != "" && !road.Player.Logged(logLine); Thread.Sleep(1))
-            Assert.True(waited.Elapsed.TotalSeconds < 60, $"Never logged: {logLine}");
+            Assert.True(waited.Elapsed < Eventually.Limit, $"Never logged: {logLine}");
         Thread.Sleep(delay);
         road.Player.Kill();
     }

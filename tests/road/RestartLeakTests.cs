@@ -20,7 +20,9 @@ public class RestartLeakTests
         {
             for (int i = 0; i < times; i++)
             {
-                road.Player.Ask("reenter 10");
+                // A faster clock shortens the launcher's wait for the version file, which counts the game's time: at twice
+                // the speed that wait still outlasts the request's own time-out, so a slow server fails no restart.
+                road.Player.Ask("reenter 2");
                 road.WaitForGame(times: ++entries);
             }
 

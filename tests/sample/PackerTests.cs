@@ -80,6 +80,30 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_release_needs_a_higher_minor_than_the_latest_of_its_major_in_the_site()
+    {
+        string site = $"{_folder.Path}/site";
+        var core = new ReleaseFile("MyGame.Core.dll", Files.RandomBytes(300));
+        var changed = core with { Image = Files.RandomBytes(300, seed: 2), Version = 2 };
+        ReleasePacker.PackForServer(new Release(1, 3, [core]), site);
+        var served = Snapshot(site);
+
+        string refused = Assert.Throws<SiteClashException>(() => ReleasePacker.PackForServer(new Release(1, 2, [changed]), site)).Message;
+        Assert.Contains($"{site} already holds release 1.3: raise the minor above 3", refused);
+        Assert.Equal(served, Snapshot(site));
+
+        ReleasePacker.PackForServer(new Release(1, 4, [changed]), site);
+        ReleasePacker.PackForServer(new Release(2, 1, [core]), site);
+        served = Snapshot(site);
+        ReleasePacker.PackForServer(new Release(1, 3, [core]), site);
+        Assert.Equal(served, Snapshot(site));
+        Assert.Equal(
+            ["1.1/MyGame.Core.dll", "1.2/MyGame.Core.dll", "1.3/hybrid_version.bytes", "1.4/hybrid_version.bytes",
+                "2.1/MyGame.Core.dll", "2.1/hybrid_version.bytes"],
+            Folders.FilesIn(site));
+    }
+
+    [Fact]
     public void An_unusable_release_is_refused_and_leaves_the_install_as_it_was()
     {
         var file = new ReleaseFile("Game.dll", [1, 2, 3]);

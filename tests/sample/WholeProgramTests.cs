@@ -53,8 +53,7 @@ public sealed class WholeProgramTests
     [Fact]
     public void The_packaged_release_runs_while_the_server_has_no_newer_one()
     {
-        using var road = new SampleRoad();
-        road.Server.Publish(SampleReleases.Release1);
+        using var road = new SampleRoad(served: SampleReleases.Release1);
         road.Player.GiveConsent();
         road.Player.Start(null, "--headless");
 

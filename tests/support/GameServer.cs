@@ -47,9 +47,11 @@ public sealed class GameServer
     {
         _release = release;
 
-        // Unlike a real site, this server may serve other bytes at an address where it served a release before.
-        var served = release.Files.Select(file => FilePath(release, file)).Append($"/dlls/{release.Name}/{VersionFile}");
-        foreach (string path in served.Select(path => _folder + path).Where(File.Exists))
+        // Unlike a real site, this server may serve other bytes at an address where it served a release before, and go back
+        // to an earlier release: it forgets the version files of those that it served.
+        string dlls = _folder + "/dlls";
+        var versionFiles = Folders.FilesIn(dlls, VersionFile).Select(file => $"{dlls}/{file}").Where(path => path != _folder + VersionPath);
+        foreach (string path in release.Files.Select(file => _folder + FilePath(release, file)).Concat(versionFiles).Where(File.Exists))
             File.Delete(path);
         var info = ReleasePacker.PackForServer(release, _folder + "/dlls");
         editVersionFile?.Invoke(info);

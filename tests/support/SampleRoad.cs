@@ -2,16 +2,19 @@ using SampleTool;
 
 namespace Tests.Support;
 
-/// <summary>The built player as a process, with release 1 of the sample game in its install and release 2 on the sample's server.</summary>
+/// <summary>
+/// The built player as a process, with release 1 of the sample game in its install and, unless told otherwise, release 2 on the
+/// sample's server.
+/// </summary>
 public sealed class SampleRoad : IDisposable
 {
     private readonly TempFolder _site = new();
 
-    public SampleRoad(string platform = Engine.Platforms.Android, bool domestic = false)
+    public SampleRoad(string platform = Engine.Platforms.Android, bool domestic = false, Release? served = null)
     {
         Install = new SampleInstall(Player.InstallPath);
         Install.PackSample(platform, domestic);
-        Server = new SampleServer(_site.Path, SampleReleases.Release2);
+        Server = new SampleServer(_site.Path, served ?? SampleReleases.Release2);
         Server.Connect(Install);
     }
 
