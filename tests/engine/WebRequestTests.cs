@@ -72,10 +72,33 @@ public class WebRequestTests
         // The manual clock never reaches the time-out: the requests give up by themselves.
         var gone = Finish(new WebRequest(app.Server.Url("/gone")) { Timeout = 5 });
         var dropped = Finish(new WebRequest(app.Server.Url("/dropped")) { Timeout = 5 });
-        Assert.Equal((WebResult.ConnectionError, "The response ended prematurely. (ResponseEnded)"), (gone.Result, gone.Error));
+        Assert.Equal((WebResult.ConnectionError, "The server closed the connection without an answer, 3 times"), (gone.Result, gone.Error));
         Assert.Equal((WebResult.ConnectionError, false), (dropped.Result, string.IsNullOrEmpty(dropped.Error)));
-        Assert.Equal((3, 2, 3), (app.Server.CountOf("/flaky"), app.Server.CountOf("/flaky-secure"), app.Server.CountOf("/dropped")));
-        Assert.InRange(app.Server.CountOf("/gone"), 3, 8);
+        string[] paths = ["/flaky", "/flaky-secure", "/gone", "/dropped"];
+        Assert.Equal([3, 2, 3, 3], paths.Select(app.Server.CountOf));
+    });
+
+    [Fact]
+    public void A_request_goes_out_three_times_at_most_however_many_pooled_connections_wait() => Isolated.Run(app =>
+    {
+        const int pooled = 6;
+        using var allArrived = new CountdownEvent(pooled);
+        app.Server["/warm"] = async exchange =>
+        {
+            allArrived.Signal();
+            await Task.Run(() => allArrived.Wait(TimeSpan.FromSeconds(30)));
+            await Replies.KeepAlive([1])(exchange);
+        };
+        app.Server["/gone"] = Replies.HangUp();
+        app.StartBare();
+
+        var warming = Enumerable.Range(0, pooled).Select(_ => new WebRequest(app.Server.Url("/warm")).Send()).ToList();
+        Assert.True(Task.WaitAll([.. warming.Select(request => request.WhenDone())], TimeSpan.FromSeconds(30)));
+        Assert.All(warming, request => Assert.Null(request.Error));
+
+        var gone = Finish(new WebRequest(app.Server.Url("/gone")));
+        Assert.Equal(WebResult.ConnectionError, gone.Result);
+        Assert.Equal((pooled, 3), (app.Server.CountOf("/warm"), app.Server.CountOf("/gone")));
     });
 
     [Fact]

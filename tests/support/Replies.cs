@@ -38,6 +38,14 @@ public static class Replies
         await exchange.Send(body);
     };
 
+    /// <summary>An answer after which the connection stays open for the next request.</summary>
+    public static Reply KeepAlive(byte[] body) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"));
+        await exchange.Send(body);
+        exchange.KeepsOpen = true;
+    };
+
     /// <summary>A body whose length is not announced.</summary>
     public static Reply Unannounced(byte[] body) => async exchange =>
     {

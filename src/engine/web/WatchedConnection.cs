@@ -74,14 +74,16 @@ internal sealed class WatchedConnection(Stream inner) : Stream
         base.Dispose(disposing);
     }
 
+    /// <summary>Refuses to carry a request that already went out as often as it may: the server never sees it again.</summary>
     private void Sending()
     {
         var current = Attempt.Current;
-        if (current == _attempt)
+        if (current == _attempt || current is null)
             return;
+        if (!current.TryCountSend())
+            throw new SendLimitException();
 
         _attempt = current;
-        current?.CountSend();
     }
 
     private int Noted(int read)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ScriptsBuiltin;
 
 namespace Tests.HotUpdating;
@@ -46,5 +47,29 @@ public class DownloadQueueTests
 
         Assert.Equal(1, batchEnds);
         Assert.All(tasks, task => Assert.Equal("下载失败: listener", task.error));
+    });
+
+    [Fact]
+    public void A_server_that_hangs_up_and_goes_away_fails_the_download_at_once_with_the_refusal() => Isolated.Run(app =>
+    {
+        using var vanishing = new LoopbackServer();
+        vanishing.Fallback = exchange =>
+        {
+            vanishing.Dispose();
+            return Task.CompletedTask;
+        };
+        app.StartBare();
+        var task = new DownloadTask { url = vanishing.Url("/1.2/Library.dll"), localPath = $"{app.Folder}/out/Library.dll" };
+        var (cpu, wall) = (Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.StartNew());
+
+        new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], null, null, null);
+        app.RunUntil(() => task.isCompleted);
+
+        // A sanity bound only: a loop that sent again without end kept several cores busy.
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        Assert.True(cpuSeconds < wall.Elapsed.TotalSeconds + 2, $"{cpuSeconds:F1} s of processor time in {wall.Elapsed}");
+        Assert.Equal("下载失败: Connection refused", task.error);
+        Assert.Equal(1, vanishing.CountOf("/1.2/Library.dll"));
+        Assert.False(File.Exists(task.localPath));
     });
 }
