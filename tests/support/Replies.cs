@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 
 namespace Tests.Support;
@@ -45,6 +46,37 @@ public static class Replies
         await exchange.Send(body);
         exchange.KeepsOpen = true;
     };
+
+    /// <summary>
+    /// Bytes in a content coding, as from a server that compresses every answer. Of them only the first <paramref name="sent"/> go
+    /// out, and then the answer stalls.
+    /// </summary>
+    public static Reply Encoded(string coding, byte[] coded, int? sent = null) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Encoding: {coding}\r\nContent-Length: {coded.Length}\r\n\r\n"));
+        await exchange.Send(coded.AsMemory(0, sent ?? coded.Length));
+        if (sent is not null)
+            await exchange.Stall();
+    };
+
+    /// <summary>Compressed for gzip, deflate and br; as it is under any other name.</summary>
+    public static byte[] Encode(string coding, byte[] body)
+    {
+        using var coded = new MemoryStream();
+        using (Stream compressor = coding switch
+        {
+            "gzip" => new GZipStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            "deflate" => new ZLibStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            "br" => new BrotliStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            _ => new MemoryStream(),
+        })
+        {
+            compressor.Write(body);
+        }
+
+        return coding is "gzip" or "deflate" or "br" ? coded.ToArray() : body;
+    }
 
     /// <summary>A body whose length is not announced.</summary>
     public static Reply Unannounced(byte[] body) => async exchange =>

@@ -23,6 +23,7 @@ public class ServerFaultTests
     [InlineData("endless", DownloadFailed, "文件大小不匹配，期望: 2060")]
     [InlineData("stalled", DownloadFailed, "下载失败: Request timeout")]
     [InlineData("html", DownloadFailed, "文件大小不匹配")]
+    [InlineData("unknown coding", DownloadFailed, "下载失败: The answer is in the content coding \"compress\"")]
     [InlineData("damaged head", "File verification failed: 1/2 files are valid", "DLL文件Hash验证失败: Library.dll")]
     [InlineData("damaged tail", LoadFailed, "解密失败: Library.dll")]
     public void A_faulty_assembly(string fault, string message, string logged) => Isolated.Run(app =>
@@ -47,6 +48,7 @@ public class ServerFaultTests
     [InlineData("short")]
     [InlineData("stalled")]
     [InlineData("html")]
+    [InlineData("unknown coding")]
     public void A_faulty_version_file(string fault) => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
@@ -55,6 +57,16 @@ public class ServerFaultTests
         Assert.Equal(VersionFailed, RunToFailure(app, update, () => app.Server.CountOf(GameServer.VersionPath) > 0, fault, 5));
 
         update.Server.Publish(Release(2, 2));
+        update.RunIntoGame(2, 2);
+    });
+
+    [Fact]
+    public void A_release_that_the_server_compresses_unasked_is_read_as_what_it_holds() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        foreach (string path in new[] { GameServer.VersionPath, update.Server.PathOf(LibraryName), update.Server.PathOf(EntryName) })
+            app.Server[path] = Replies.Encoded("gzip", Replies.Encode("gzip", update.Server.Content(path)));
+
         update.RunIntoGame(2, 2);
     });
 
@@ -197,6 +209,7 @@ public class ServerFaultTests
         "oversized" => Replies.Bytes([.. file, 0]),
         "stalled" => Replies.Stalled(file, 50),
         "html" => Replies.HtmlPage(),
+        "unknown coding" => Replies.Encoded("compress", file),
         "damaged head" => Replies.Bytes(Damage.WithFlippedBit(file, 20)),
         "damaged tail" => Replies.Bytes(Damage.WithFlippedBit(file, 1000)),
         _ => Endless,
