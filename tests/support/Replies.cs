@@ -78,6 +78,17 @@ public static class Replies
         return coding is "gzip" or "deflate" or "br" ? coded.ToArray() : body;
     }
 
+    /// <summary>Announces the whole body and sends the next <paramref name="chunk"/> bytes of it each time the gate opens.</summary>
+    public static Reply Paced(byte[] body, int chunk, SemaphoreSlim gate) => async exchange =>
+    {
+        await exchange.SendHead(200, body.Length);
+        for (int at = 0; at < body.Length; at += chunk)
+        {
+            await gate.WaitAsync();
+            await exchange.Send(body.AsMemory(at, Math.Min(chunk, body.Length - at)));
+        }
+    };
+
     /// <summary>A body whose length is not announced.</summary>
     public static Reply Unannounced(byte[] body) => async exchange =>
     {

@@ -32,6 +32,12 @@ public sealed class WebRequest(string? url) : IDisposable
     /// <summary>The limit on the whole transfer, in seconds; 0 is none.</summary>
     public int Timeout { get; init; }
 
+    /// <summary>
+    /// In seconds: the request times out when less than a kilobyte a second has come over so long a span, however long it has
+    /// run. 0 is no such limit.
+    /// </summary>
+    public int StallTimeout { get; init; }
+
     /// <summary>Where the body goes. Set it before <see cref="Send"/>.</summary>
     public DownloadHandler Handler { get; set; } = new BufferDownloadHandler();
 
@@ -72,11 +78,19 @@ public sealed class WebRequest(string? url) : IDisposable
         var limit = Timeout is > 0 and <= LongestTimeout
             ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock)
             : null;
+        var stall = StallTimeout is > 0 and <= LongestTimeout
+            ? new StallWatch(Application.Host.Clock, StallTimeout, () => ReceivedBytes)
+            : null;
         _transfer = Task.Run(async () =>
         {
             using (limit)
-            using (var stop = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, limit?.Token ?? default))
+            using (stall)
+            {
+                CancellationToken[] ends = [_abort.Token, limit?.Token ?? default, stall?.Token ?? default];
+                using var stop = CancellationTokenSource.CreateLinkedTokenSource(ends);
                 _outcome = await Transfer(stop.Token);
+            }
+
             Interlocked.Decrement(ref _activeCount);
         });
         return this;
