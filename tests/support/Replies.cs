@@ -89,6 +89,19 @@ public static class Replies
         }
     };
 
+    /// <summary>
+    /// A JSON object of one member that goes on until the client hangs up, with the length given, which may be none at all.
+    /// </summary>
+    public static Reply Endless(long? announced) => async exchange =>
+    {
+        await exchange.SendHead(200, announced);
+        await exchange.Send("{\"member\":\""u8.ToArray());
+        byte[] chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'a');
+        while (true)
+            await exchange.Send(chunk);
+    };
+
     /// <summary>A body whose length is not announced.</summary>
     public static Reply Unannounced(byte[] body) => async exchange =>
     {

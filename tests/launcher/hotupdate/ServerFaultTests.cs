@@ -70,6 +70,34 @@ public class ServerFaultTests
         update.RunIntoGame(2, 2);
     });
 
+    [Theory]
+    [InlineData("configuration", null)]
+    [InlineData("configuration", 400_000_013L)]
+    [InlineData("version file", null)]
+    [InlineData("version file", 1L << 40)]
+    [InlineData("device list", null)]
+    [InlineData("device list", 1L << 40)]
+    public void A_small_fetch_refuses_an_answer_without_end_long_before_it_fills_the_memory(string fetch, long? announced) =>
+        Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        foreach (string path in new[] { GameServer.ConfigPath, GameServer.VersionPath })
+            app.Server[path] = Replies.Endless(announced);
+        app.Server.Fallback = Replies.Endless(announced);
+        long allocated = GC.GetTotalAllocatedBytes();
+
+        string? error = fetch switch
+        {
+            "configuration" => RequestConfig(app),
+            "version file" => VersionFileError(app, update),
+            _ => DeviceList(app),
+        };
+
+        // Of all threads of the test process: more than this fetch made, so an upper bound on how far the memory grew.
+        Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 400L << 20);
+        Assert.Contains("The answer is larger than", error);
+    });
+
     [Fact]
     public void Hostile_names_and_unusable_sections_write_nothing() => Isolated.Run(app =>
     {
@@ -198,6 +226,28 @@ public class ServerFaultTests
         app.RunUntil(() => update.Completions.Count > 0);
         Assert.Empty(update.Entries);
         return Assert.Single(update.Completions);
+    }
+
+    private static string? RequestConfig(TestApp app)
+    {
+        string? error = null;
+        AppConfigService.RequestConfig((_, _, failure) => error = failure ?? "");
+        app.RunUntil(() => error is not null);
+        return error;
+    }
+
+    private static string? VersionFileError(TestApp app, HotUpdate update)
+    {
+        Assert.Equal(VersionFailed, update.Run());
+        return app.Log.FirstOrDefault(entry => entry.Text.StartsWith("下载版本信息文件失败", StringComparison.Ordinal))?.Text;
+    }
+
+    private static string DeviceList(TestApp app)
+    {
+        bool ended = false;
+        LowDeviceInfo.GetLowDeviceInfo(() => ended = true);
+        app.RunUntil(() => ended);
+        return app.Log.Last(entry => entry.Channel == LogChannel.Error).Text;
     }
 
     private static Reply Inflict(string fault, byte[] file) => fault switch
