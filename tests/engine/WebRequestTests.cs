@@ -53,6 +53,45 @@ public class WebRequestTests
     });
 
     [Fact]
+    public void A_content_coding_is_undone_or_refused_and_the_coded_bytes_reach_no_handler() => Isolated.Run(app =>
+    {
+        // Random bytes grow when compressed, so a limit of the body's length holds only for the bytes after decoding.
+        byte[] body = Files.RandomBytes(200_000);
+        string file = $"{app.Folder}/file";
+        foreach (string coding in new[] { "gzip", "deflate", "br", "identity" })
+            app.Server["/" + coding] = Replies.Encoded(coding, Replies.Encode(coding, body));
+        byte[] gzip = Replies.Encode("gzip", body);
+        app.Server["/compress"] = Replies.Encoded("compress", body);
+        app.Server["/damaged"] = Replies.Encoded("gzip", Damage.WithFlippedBit(gzip, 0));
+        app.Server["/half"] = Replies.Encoded("gzip", gzip, gzip.Length / 2);
+        app.StartBare();
+
+        foreach (string coding in new[] { "gzip", "deflate", "br", "identity" })
+        {
+            var limited = new BufferDownloadHandler { Limit = body.Length };
+            var request = Finish(new WebRequest(app.Server.Url("/" + coding)) { Handler = limited });
+            Assert.Equal((coding, null, 1f, body.Length), (coding, request.Error, request.Progress, request.DownloadedBytes));
+            Assert.Equal(body, request.Data);
+            Assert.Null(Finish(new WebRequest(app.Server.Url("/" + coding)) { Handler = new FileDownloadHandler(file) }).Error);
+            Assert.Equal(body, File.ReadAllBytes(file));
+        }
+
+        foreach (string path in new[] { "/damaged", "/compress" })
+        {
+            string refusedFile = $"{app.Folder}{path}";
+            var refused = Finish(new WebRequest(app.Server.Url(path)) { Handler = new FileDownloadHandler(refusedFile) });
+            Assert.Equal((path, WebResult.DataProcessingError), (path, refused.Result));
+            Assert.Contains("content coding", refused.Error);
+            Assert.False(File.Exists(refusedFile));
+        }
+
+        var half = new WebRequest(app.Server.Url("/half")).Send();
+        app.RunUntil(() => half.Progress > 0.45f);
+        Assert.InRange(half.Progress, 0.45f, 0.55f);
+        half.Abort();
+    });
+
+    [Fact]
     public void A_connection_that_closes_before_any_answer_is_replaced_a_few_times() => Isolated.Run(app =>
     {
         byte[] body = Files.RandomBytes(1000);
@@ -72,10 +111,33 @@ public class WebRequestTests
         // The manual clock never reaches the time-out: the requests give up by themselves.
         var gone = Finish(new WebRequest(app.Server.Url("/gone")) { Timeout = 5 });
         var dropped = Finish(new WebRequest(app.Server.Url("/dropped")) { Timeout = 5 });
-        Assert.Equal((WebResult.ConnectionError, "The response ended prematurely. (ResponseEnded)"), (gone.Result, gone.Error));
+        Assert.Equal((WebResult.ConnectionError, "The server closed the connection without an answer, 3 times"), (gone.Result, gone.Error));
         Assert.Equal((WebResult.ConnectionError, false), (dropped.Result, string.IsNullOrEmpty(dropped.Error)));
-        Assert.Equal((3, 2, 3), (app.Server.CountOf("/flaky"), app.Server.CountOf("/flaky-secure"), app.Server.CountOf("/dropped")));
-        Assert.InRange(app.Server.CountOf("/gone"), 3, 8);
+        string[] paths = ["/flaky", "/flaky-secure", "/gone", "/dropped"];
+        Assert.Equal([3, 2, 3, 3], paths.Select(app.Server.CountOf));
+    });
+
+    [Fact]
+    public void A_request_goes_out_three_times_at_most_however_many_pooled_connections_wait() => Isolated.Run(app =>
+    {
+        const int pooled = 6;
+        using var allArrived = new CountdownEvent(pooled);
+        app.Server["/warm"] = async exchange =>
+        {
+            allArrived.Signal();
+            await Task.Run(() => allArrived.Wait(TimeSpan.FromSeconds(30)));
+            await Replies.KeepAlive([1])(exchange);
+        };
+        app.Server["/gone"] = Replies.HangUp();
+        app.StartBare();
+
+        var warming = Enumerable.Range(0, pooled).Select(_ => new WebRequest(app.Server.Url("/warm")).Send()).ToList();
+        Assert.True(Task.WaitAll([.. warming.Select(request => request.WhenDone())], TimeSpan.FromSeconds(30)));
+        Assert.All(warming, request => Assert.Null(request.Error));
+
+        var gone = Finish(new WebRequest(app.Server.Url("/gone")));
+        Assert.Equal(WebResult.ConnectionError, gone.Result);
+        Assert.Equal((pooled, 3), (app.Server.CountOf("/warm"), app.Server.CountOf("/gone")));
     });
 
     [Fact]

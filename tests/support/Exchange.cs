@@ -6,10 +6,13 @@ namespace Tests.Support;
 
 public delegate Task Reply(Exchange exchange);
 
-/// <summary>One request and its connection, which is closed when the reply returns.</summary>
+/// <summary>One request and its connection, which is closed when the reply returns, unless it keeps it open for the next request.</summary>
 public sealed class Exchange(
     string target, IReadOnlyDictionary<string, string> headers, Socket socket, Stream stream, CancellationToken stop)
 {
+    /// <summary>Set by a reply that lets the connection carry another request.</summary>
+    public bool KeepsOpen { get; set; }
+
     public string Path => Uri.UnescapeDataString(target.Split('?')[0]);
 
     /// <summary>The request's headers, by case-insensitive name.</summary>

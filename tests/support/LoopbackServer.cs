@@ -81,14 +81,19 @@ public sealed class LoopbackServer : IDisposable
             await tls.AuthenticateAsServerAsync(_certificate);
 
         var reader = new StreamReader(stream, Encoding.ASCII);
-        string target = (await reader.ReadLineAsync(_stop.Token))!.Split(' ')[1];
-        Dictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
-        while (await reader.ReadLineAsync(_stop.Token) is { Length: > 0 } line)
-            headers[line.Split(':')[0]] = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
+        while (await reader.ReadLineAsync(_stop.Token) is { } requestLine)
+        {
+            string target = requestLine.Split(' ')[1];
+            Dictionary<string, string> headers = new(StringComparer.OrdinalIgnoreCase);
+            while (await reader.ReadLineAsync(_stop.Token) is { Length: > 0 } line)
+                headers[line.Split(':')[0]] = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
 
-        var exchange = new Exchange(target, headers, socket, stream, _stop.Token);
-        var reply = _routes.GetValueOrDefault(exchange.Path, Fallback);
-        Requests.Enqueue(target);
-        await reply(exchange);
+            var exchange = new Exchange(target, headers, socket, stream, _stop.Token);
+            var reply = _routes.GetValueOrDefault(exchange.Path, Fallback);
+            Requests.Enqueue(target);
+            await reply(exchange);
+            if (!exchange.KeepsOpen)
+                break;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 
 namespace Tests.Support;
@@ -36,6 +37,69 @@ public static class Replies
     {
         await exchange.Send(Encoding.ASCII.GetBytes($"HTTP/1.0 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"));
         await exchange.Send(body);
+    };
+
+    /// <summary>An answer after which the connection stays open for the next request.</summary>
+    public static Reply KeepAlive(byte[] body) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"));
+        await exchange.Send(body);
+        exchange.KeepsOpen = true;
+    };
+
+    /// <summary>
+    /// Bytes in a content coding, as from a server that compresses every answer. Of them only the first <paramref name="sent"/> go
+    /// out, and then the answer stalls.
+    /// </summary>
+    public static Reply Encoded(string coding, byte[] coded, int? sent = null) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Encoding: {coding}\r\nContent-Length: {coded.Length}\r\n\r\n"));
+        await exchange.Send(coded.AsMemory(0, sent ?? coded.Length));
+        if (sent is not null)
+            await exchange.Stall();
+    };
+
+    /// <summary>Compressed for gzip, deflate and br; as it is under any other name.</summary>
+    public static byte[] Encode(string coding, byte[] body)
+    {
+        using var coded = new MemoryStream();
+        using (Stream compressor = coding switch
+        {
+            "gzip" => new GZipStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            "deflate" => new ZLibStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            "br" => new BrotliStream(coded, CompressionLevel.Optimal, leaveOpen: true),
+            _ => new MemoryStream(),
+        })
+        {
+            compressor.Write(body);
+        }
+
+        return coding is "gzip" or "deflate" or "br" ? coded.ToArray() : body;
+    }
+
+    /// <summary>Announces the whole body and sends the next <paramref name="chunk"/> bytes of it each time the gate opens.</summary>
+    public static Reply Paced(byte[] body, int chunk, SemaphoreSlim gate) => async exchange =>
+    {
+        await exchange.SendHead(200, body.Length);
+        for (int at = 0; at < body.Length; at += chunk)
+        {
+            await gate.WaitAsync();
+            await exchange.Send(body.AsMemory(at, Math.Min(chunk, body.Length - at)));
+        }
+    };
+
+    /// <summary>
+    /// A JSON object of one member that goes on until the client hangs up, with the length given, which may be none at all.
+    /// </summary>
+    public static Reply Endless(long? announced) => async exchange =>
+    {
+        await exchange.SendHead(200, announced);
+        await exchange.Send("{\"member\":\""u8.ToArray());
+        byte[] chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'a');
+        while (true)
+            await exchange.Send(chunk);
     };
 
     /// <summary>A body whose length is not announced.</summary>

@@ -6,6 +6,12 @@ namespace Engine.Web;
 /// </summary>
 internal sealed class Attempt
 {
+    /// <summary>
+    /// A request is written to no more connections than this, those on which the framework sends it again after a pooled
+    /// connection closed included.
+    /// </summary>
+    public const int MostSends = 3;
+
     private static readonly AsyncLocal<Attempt?> InFlow = new();
 
     private int _sends;
@@ -21,7 +27,20 @@ internal sealed class Attempt
     /// <summary>Makes a new attempt the current one of the calling flow; an async caller keeps it to itself.</summary>
     public static Attempt Begin() => InFlow.Value = new Attempt();
 
-    public void CountSend() => Interlocked.Increment(ref _sends);
+    /// <summary>False, and nothing counted, once the request went out as often as it may.</summary>
+    public bool TryCountSend()
+    {
+        int sends = _sends;
+        while (sends < MostSends)
+        {
+            int seen = Interlocked.CompareExchange(ref _sends, sends + 1, sends);
+            if (seen == sends)
+                return true;
+            sends = seen;
+        }
+
+        return false;
+    }
 
     public void MarkAnswered() => _isAnswered = true;
 }

@@ -9,13 +9,11 @@ namespace Engine.Web;
 
 /// <summary>
 /// The process's HTTP clients, with the standard certificate validation. A GET whose connection closed before any byte of an
-/// answer came back is sent again, on a new connection, a few times; once an answer has begun, its failure stands.
+/// answer came back is sent again, on a new connection, up to three sends in all; once an answer has begun, its failure stands,
+/// and so does the failure of a try that could not send at all, such as a refused connection.
 /// </summary>
 internal static class HttpTransport
 {
-    /// <summary>A request is not sent again once it went out this often, the framework's own sending after a clean close counted.</summary>
-    private const int MostSends = 3;
-
     private static readonly Lazy<HttpClient> Pooled = new(() => MakeClient(TimeSpan.FromMinutes(5)));
 
     /// <summary>Every request gets a connection of its own.</summary>
@@ -59,6 +57,7 @@ internal static class HttpTransport
         var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
         while (true)
         {
+            int sendsBefore = attempt.Sends;
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri) { Headers = { Authorization = UserInfo.Credentials(uri) } };
@@ -66,7 +65,7 @@ internal static class HttpTransport
                 Remember(response.RequestMessage?.RequestUri ?? uri, response);
                 return response;
             }
-            catch (HttpRequestException) when (MaySendAgain(attempt, client))
+            catch (HttpRequestException) when (MaySendAgain(attempt, sendsBefore))
             {
                 client = Unpooled;
             }
@@ -74,11 +73,10 @@ internal static class HttpTransport
     }
 
     /// <summary>
-    /// Only a request that was written and never answered. Connections from the pool may all have been closed by the server, so
-    /// the first new connection is never refused to it.
+    /// Only when this try wrote the request and no answer began. Every further try must send, so the sends bound the tries.
     /// </summary>
-    private static bool MaySendAgain(Attempt attempt, Lazy<HttpClient> client) =>
-        attempt is { Sends: > 0, IsAnswered: false } && (client == Pooled || attempt.Sends < MostSends);
+    private static bool MaySendAgain(Attempt attempt, int sendsBefore) =>
+        attempt.Sends > sendsBefore && !attempt.IsAnswered && attempt.Sends < Attempt.MostSends;
 
     private static string ServerOf(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
 

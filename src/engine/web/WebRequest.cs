@@ -23,6 +23,7 @@ public sealed class WebRequest(string? url) : IDisposable
     private readonly CancellationTokenSource _abort = new();
     private volatile Outcome _outcome = new(WebResult.InProgress, null);
     private long _downloadedBytes;
+    private long _receivedBytes;
     private long _announcedLength;
     private Task? _transfer;
 
@@ -30,6 +31,12 @@ public sealed class WebRequest(string? url) : IDisposable
 
     /// <summary>The limit on the whole transfer, in seconds; 0 is none.</summary>
     public int Timeout { get; init; }
+
+    /// <summary>
+    /// In seconds: the request times out when less than a kilobyte a second has come over so long a span, however long it has
+    /// run. 0 is no such limit.
+    /// </summary>
+    public int StallTimeout { get; init; }
 
     /// <summary>Where the body goes. Set it before <see cref="Send"/>.</summary>
     public DownloadHandler Handler { get; set; } = new BufferDownloadHandler();
@@ -45,16 +52,21 @@ public sealed class WebRequest(string? url) : IDisposable
     /// <summary>The HTTP status; 0 before the answer, and for files.</summary>
     public int StatusCode { get; private set; }
 
+    /// <summary>Of the body as the handler got it, after any content coding was undone.</summary>
     public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
 
-    /// <summary>From 0 to 1. It stays 0 until the end when the server does not announce a length.</summary>
+    /// <summary>
+    /// From 0 to 1, by the bytes as they came over the network. It stays 0 until the end when the server does not announce a length.
+    /// </summary>
     public float Progress =>
-        Result == WebResult.Success ? 1 : _announcedLength > 0 ? Math.Min(1, (float)DownloadedBytes / _announcedLength) : 0;
+        Result == WebResult.Success ? 1 : _announcedLength > 0 ? Math.Min(1, (float)ReceivedBytes / _announcedLength) : 0;
 
     /// <summary>The body of a successful request that was received into memory, else null.</summary>
     public byte[]? Data => Result == WebResult.Success ? (Handler as BufferDownloadHandler)?.Data : null;
 
     internal static int ActiveCount => Volatile.Read(ref _activeCount);
+
+    private long ReceivedBytes => Interlocked.Read(ref _receivedBytes);
 
     /// <summary>Starts the transfer and returns this request.</summary>
     public WebRequest Send()
@@ -66,11 +78,19 @@ public sealed class WebRequest(string? url) : IDisposable
         var limit = Timeout is > 0 and <= LongestTimeout
             ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout), Application.Host.Clock)
             : null;
+        var stall = StallTimeout is > 0 and <= LongestTimeout
+            ? new StallWatch(Application.Host.Clock, StallTimeout, () => ReceivedBytes)
+            : null;
         _transfer = Task.Run(async () =>
         {
             using (limit)
-            using (var stop = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, limit?.Token ?? default))
+            using (stall)
+            {
+                CancellationToken[] ends = [_abort.Token, limit?.Token ?? default, stall?.Token ?? default];
+                using var stop = CancellationTokenSource.CreateLinkedTokenSource(ends);
                 _outcome = await Transfer(stop.Token);
+            }
+
             Interlocked.Decrement(ref _activeCount);
         });
         return this;
@@ -90,15 +110,19 @@ public sealed class WebRequest(string? url) : IDisposable
         {
             if (LocalPath.Of(Url) is { } path)
             {
-                await using var file = File.OpenRead(path);
-                return await Receive(file, file.Length, stop);
+                await using var file = Counted(File.OpenRead(path));
+                return await Receive(file, new FileInfo(path).Length, file, stop);
             }
 
             using var response = await HttpTransport.Get(Url, stop);
             StatusCode = (int)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? await Receive(await response.Content.ReadAsStreamAsync(stop), response.Content.Headers.ContentLength, stop)
-                : new(WebResult.ProtocolError, $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd());
+            if (!response.IsSuccessStatusCode)
+                return new(WebResult.ProtocolError, $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd());
+
+            var content = response.Content;
+            await using var sent = Counted(await content.ReadAsStreamAsync(stop));
+            await using var body = ContentCoding.Decode(sent, content.Headers.ContentEncoding);
+            return await Receive(sent, content.Headers.ContentLength, body, stop);
         }
         catch (Exception) when (stop.IsCancellationRequested)
         {
@@ -108,16 +132,24 @@ public sealed class WebRequest(string? url) : IDisposable
         {
             return new(WebResult.DataProcessingError, error.Message);
         }
+        catch (InvalidDataException error)
+        {
+            return new(WebResult.DataProcessingError, "The answer's content coding is damaged: " + error.Message);
+        }
         catch (Exception error)
         {
             return new(WebResult.ConnectionError, error.GetBaseException().Message);
         }
     }
 
-    private async Task<Outcome> Receive(Stream body, long? length, CancellationToken stop)
+    private CountedStream Counted(Stream sent) => new(sent, count => Interlocked.Add(ref _receivedBytes, count));
+
+    /// <param name="sentLength">The announced length of the bytes as sent; it is the body's own only when no coding was undone.</param>
+    private async Task<Outcome> Receive(Stream sent, long? sentLength, Stream body, CancellationToken stop)
     {
-        _announcedLength = length ?? 0;
-        await Handler.Receive(new ResponseBody(body, length, count => Interlocked.Add(ref _downloadedBytes, count), stop));
+        _announcedLength = sentLength ?? 0;
+        long? bodyLength = body == sent ? sentLength : null;
+        await Handler.Receive(new ResponseBody(body, bodyLength, count => Interlocked.Add(ref _downloadedBytes, count), stop));
         return new(WebResult.Success, null);
     }
 

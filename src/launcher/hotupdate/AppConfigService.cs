@@ -15,6 +15,9 @@ public static partial class AppConfigService
     /// <summary>A longer stored version would make every server refuse the request, so that no answer could ever replace it.</summary>
     private const int LongestConfigVersion = 256;
 
+    /// <summary>A configuration is a few kilobytes; an answer beyond this is none, and would only fill the memory.</summary>
+    private const long LargestConfig = 4 << 20;
+
     private static int _appConfigIdx;
     private static int _appInvalidCnt;
 
@@ -54,7 +57,7 @@ public static partial class AppConfigService
             error = string.IsNullOrEmpty(error) ? $"fetch {UserInfo.Hide(url)} ret null" : error;
             LogBuiltin.Info("get version info ret err: " + error);
             callback?.Invoke(false, null, error);
-        });
+        }, LargestConfig);
     }
 
     /// <summary>The base addresses for the server type and the edition, in the order in which they are asked.</summary>

@@ -6,6 +6,9 @@ namespace ScriptsBuiltin;
 /// <summary>The resource CDN's list of the device models that cannot play the background video well.</summary>
 public static class LowDeviceInfo
 {
+    /// <summary>Far more models than any list names; a longer answer is no list.</summary>
+    private const long LargestList = 1 << 20;
+
     /// <summary>The entries of the last good answer; null until the first fetch.</summary>
     public static List<string?>? lowDeviceInfo;
 
@@ -32,7 +35,7 @@ public static class LowDeviceInfo
             else
                 Accept(body.Trim());
             successCallback?.Invoke();
-        });
+        }, LargestList);
     }
 
     /// <summary>True when an entry contains this device's model.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using ScriptsBuiltin;
 
@@ -67,5 +68,57 @@ public class DownloadQueueTests
 
         Assert.StartsWith("保存文件失败: ", task.error);
         Assert.Equal(("earlier", "the other writer's"), (File.ReadAllText(earlier), File.ReadAllText(staging)));
+    });
+
+    [Fact]
+    public void A_server_that_hangs_up_and_goes_away_fails_the_download_at_once_with_the_refusal() => Isolated.Run(app =>
+    {
+        using var vanishing = new LoopbackServer();
+        vanishing.Fallback = exchange =>
+        {
+            vanishing.Dispose();
+            return Task.CompletedTask;
+        };
+        app.StartBare();
+        var task = new DownloadTask { url = vanishing.Url("/1.2/Library.dll"), localPath = $"{app.Folder}/out/Library.dll" };
+        var (cpu, wall) = (Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.StartNew());
+
+        new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], null, null, null);
+        app.RunUntil(() => task.isCompleted);
+
+        // A sanity bound only: a loop that sent again without end kept several cores busy.
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        Assert.True(cpuSeconds < wall.Elapsed.TotalSeconds + 2, $"{cpuSeconds:F1} s of processor time in {wall.Elapsed}");
+        Assert.Equal("下载失败: Connection refused", task.error);
+        Assert.Equal(1, vanishing.CountOf("/1.2/Library.dll"));
+        Assert.False(File.Exists(task.localPath));
+    });
+
+    [Theory]
+    [InlineData(4096, null)]
+    [InlineData(1, "下载失败: Request timeout")]
+    public void A_download_that_keeps_moving_may_take_long_and_one_that_trickles_times_out(int perSecond, string? error) =>
+        Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(40 * perSecond);
+        using var gate = new SemaphoreSlim(0);
+        app.Server["/1.2/Library.dll"] = Replies.Paced(body, perSecond, gate);
+        app.StartBare();
+        var task = new DownloadTask { url = app.Server.Url("/1.2/Library.dll"), localPath = $"{app.Folder}/Library.dll" };
+        new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], null, null, null);
+
+        int second = 0;
+        for (; !task.isCompleted && second < 45; second++)
+        {
+            gate.Release();
+            float arrived = Math.Min(1, (float)((second + 1) * perSecond) / body.Length);
+            app.RunUntil(() => task.isCompleted || (arrived < 1 && task.progress >= arrived));
+            app.Frame(1);
+        }
+
+        app.RunUntil(() => task.isCompleted);
+        Assert.Equal(error, task.error);
+        Assert.InRange(second, error is null ? 40 : 30, error is null ? 41 : 36);
+        Assert.Equal(error is null, File.Exists(task.localPath));
     });
 }

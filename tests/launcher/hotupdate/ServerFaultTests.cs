@@ -23,6 +23,7 @@ public class ServerFaultTests
     [InlineData("endless", DownloadFailed, "文件大小不匹配，期望: 2060")]
     [InlineData("stalled", DownloadFailed, "下载失败: Request timeout")]
     [InlineData("html", DownloadFailed, "文件大小不匹配")]
+    [InlineData("unknown coding", DownloadFailed, "下载失败: The answer is in the content coding \"compress\"")]
     [InlineData("damaged head", "File verification failed: 1/2 files are valid", "DLL文件Hash验证失败: Library.dll")]
     [InlineData("damaged tail", LoadFailed, "解密失败: Library.dll")]
     public void A_faulty_assembly(string fault, string message, string logged) => Isolated.Run(app =>
@@ -73,6 +74,7 @@ public class ServerFaultTests
     [InlineData("short")]
     [InlineData("stalled")]
     [InlineData("html")]
+    [InlineData("unknown coding")]
     public void A_faulty_version_file(string fault) => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
@@ -82,6 +84,44 @@ public class ServerFaultTests
 
         update.Server.Publish(Release(2, 2));
         update.RunIntoGame(2, 2);
+    });
+
+    [Fact]
+    public void A_release_that_the_server_compresses_unasked_is_read_as_what_it_holds() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        foreach (string path in new[] { GameServer.VersionPath, update.Server.PathOf(LibraryName), update.Server.PathOf(EntryName) })
+            app.Server[path] = Replies.Encoded("gzip", Replies.Encode("gzip", update.Server.Content(path)));
+
+        update.RunIntoGame(2, 2);
+    });
+
+    [Theory]
+    [InlineData("configuration", null)]
+    [InlineData("configuration", 400_000_013L)]
+    [InlineData("version file", null)]
+    [InlineData("version file", 1L << 40)]
+    [InlineData("device list", null)]
+    [InlineData("device list", 1L << 40)]
+    public void A_small_fetch_refuses_an_answer_without_end_long_before_it_fills_the_memory(string fetch, long? announced) =>
+        Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        foreach (string path in new[] { GameServer.ConfigPath, GameServer.VersionPath })
+            app.Server[path] = Replies.Endless(announced);
+        app.Server.Fallback = Replies.Endless(announced);
+        long allocated = GC.GetTotalAllocatedBytes();
+
+        string? error = fetch switch
+        {
+            "configuration" => RequestConfig(app),
+            "version file" => VersionFileError(app, update),
+            _ => DeviceList(app),
+        };
+
+        // Of all threads of the test process: more than this fetch made, so an upper bound on how far the memory grew.
+        Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 400L << 20);
+        Assert.Contains("The answer is larger than", error);
     });
 
     [Fact]
@@ -240,6 +280,28 @@ public class ServerFaultTests
     private static string[] Snapshot(string folder) =>
         [.. Folders.FilesIn(folder).Select(file => $"{file}: {Convert.ToHexString(File.ReadAllBytes($"{folder}/{file}"))}")];
 
+    private static string? RequestConfig(TestApp app)
+    {
+        string? error = null;
+        AppConfigService.RequestConfig((_, _, failure) => error = failure ?? "");
+        app.RunUntil(() => error is not null);
+        return error;
+    }
+
+    private static string? VersionFileError(TestApp app, HotUpdate update)
+    {
+        Assert.Equal(VersionFailed, update.Run());
+        return app.Log.FirstOrDefault(entry => entry.Text.StartsWith("下载版本信息文件失败", StringComparison.Ordinal))?.Text;
+    }
+
+    private static string DeviceList(TestApp app)
+    {
+        bool ended = false;
+        LowDeviceInfo.GetLowDeviceInfo(() => ended = true);
+        app.RunUntil(() => ended);
+        return app.Log.Last(entry => entry.Channel == LogChannel.Error).Text;
+    }
+
     private static Reply Inflict(string fault, byte[] file) => fault switch
     {
         "error status" => Replies.Status(503),
@@ -249,6 +311,7 @@ public class ServerFaultTests
         "oversized" => Replies.Bytes([.. file, 0]),
         "stalled" => Replies.Stalled(file, 50),
         "html" => Replies.HtmlPage(),
+        "unknown coding" => Replies.Encoded("compress", file),
         "damaged head" => Replies.Bytes(Damage.WithFlippedBit(file, 20)),
         "damaged tail" => Replies.Bytes(Damage.WithFlippedBit(file, 1000)),
         _ => Endless,

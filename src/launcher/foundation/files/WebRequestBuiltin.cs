@@ -11,10 +11,20 @@ public static class WebRequestBuiltin
     private const int DefaultTimeout = 5;
     private const double BlockingLimit = 10;
 
-    public static void Get(string url, Action<string?, string>? callback) =>
-        GetBytes(url, (error, bytes) => callback?.Invoke(error, bytes is null ? "" : Encoding.UTF8.GetString(bytes)));
+    /// <summary>As much as a body in memory may hold.</summary>
+    private const long NoLimit = long.MaxValue;
 
-    public static void GetBytes(string url, Action<string?, byte[]?>? callback) => Builtin.Instance.StartTask(WaitGet(url, callback));
+    public static void Get(string url, Action<string?, string>? callback) => Get(url, callback, NoLimit);
+
+    /// <param name="limit">In bytes: a longer answer is refused with an error, as it arrives or by its announced length.</param>
+    public static void Get(string url, Action<string?, string>? callback, long limit) =>
+        GetBytes(url, (error, bytes) => callback?.Invoke(error, bytes is null ? "" : Encoding.UTF8.GetString(bytes)), limit);
+
+    public static void GetBytes(string url, Action<string?, byte[]?>? callback) => GetBytes(url, callback, NoLimit);
+
+    /// <param name="limit">In bytes: a longer answer is refused with an error, as it arrives or by its announced length.</param>
+    public static void GetBytes(string url, Action<string?, byte[]?>? callback, long limit) =>
+        Builtin.Instance.StartTask(Fetch(WithScheme(url), DefaultTimeout, limit, callback, null));
 
     /// <summary>Holds the calling thread until the answer is there, for 10 seconds at most.</summary>
     public static (string? Error, byte[]? Bytes) GetBytes(string url)
@@ -38,11 +48,11 @@ public static class WebRequestBuiltin
     /// <summary>The request as a frame task that has not been started.</summary>
     /// <param name="timeout">In seconds.</param>
     public static IEnumerator WaitGet(string url, Action<string?, byte[]?>? callback, int timeout = DefaultTimeout) =>
-        Fetch(WithScheme(url), timeout, callback, null);
+        Fetch(WithScheme(url), timeout, NoLimit, callback, null);
 
     /// <summary>A frame task that has not been started. It answers null for any failure and for an empty file.</summary>
     public static IEnumerator ReadAllBytes(string path, Action<byte[]?>? callback) =>
-        Fetch(path, DefaultTimeout, (_, bytes) => callback?.Invoke(bytes), null);
+        Fetch(path, DefaultTimeout, NoLimit, (_, bytes) => callback?.Invoke(bytes), null);
 
     /// <summary>Requests take local paths as they are, on every platform.</summary>
     public static string ConvertToWWWPath(string path) => path;
@@ -50,7 +60,7 @@ public static class WebRequestBuiltin
     private static IEnumerator WaitGetBytes(string url, Action<string?, byte[]?> callback, int timeout)
     {
         double startTime = Time.SinceStartup;
-        return Fetch(WithScheme(url), timeout, callback, request =>
+        return Fetch(WithScheme(url), timeout, NoLimit, callback, request =>
         {
             if (Time.SinceStartup - startTime > timeout + 1)
                 LogBuiltin.Info($"[加载] 资源读取异常 时间超时 [文件名]:{request.Url} 进度{request.Progress}");
@@ -62,9 +72,10 @@ public static class WebRequestBuiltin
             ? url
             : "file://" + url;
 
-    private static IEnumerator Fetch(string url, int timeout, Action<string?, byte[]?>? callback, Action<WebRequest>? whileWaiting)
+    private static IEnumerator Fetch(
+        string url, int timeout, long limit, Action<string?, byte[]?>? callback, Action<WebRequest>? whileWaiting)
     {
-        using var request = new WebRequest(url) { Timeout = timeout }.Send();
+        using var request = new WebRequest(url) { Timeout = timeout, Handler = new BufferDownloadHandler { Limit = limit } }.Send();
         while (!request.IsDone)
         {
             whileWaiting?.Invoke(request);

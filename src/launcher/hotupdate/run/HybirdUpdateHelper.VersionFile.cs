@@ -8,6 +8,9 @@ public static partial class HybirdUpdateHelper
 {
     private const float VersionFileWait = 10;
 
+    /// <summary>Room for the most entries a version file can list, with long names and fingerprints.</summary>
+    private const long LargestVersionFile = 16 << 20;
+
     /// <summary>Delivers the server's version file. A failure is logged, and nothing is delivered.</summary>
     private static IEnumerator DownloadServerUpdateInfo(JsonNode section, Action<ServerRelease> result)
     {
@@ -16,7 +19,7 @@ public static partial class HybirdUpdateHelper
 
         LogBuiltin.Info("下载版本信息文件: " + address);
         (string? Error, byte[]? Bytes) answer = default;
-        WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes));
+        WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes), LargestVersionFile);
         for (float left = VersionFileWait; answer is (null, null) && left > 0; left -= Time.Delta)
             yield return null;
 

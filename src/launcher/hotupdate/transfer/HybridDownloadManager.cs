@@ -7,7 +7,8 @@ namespace ScriptsBuiltin;
 /// <summary>Downloads one batch of files at a time, a few at once and in the order given. It never retries.</summary>
 public partial class HybridDownloadManager
 {
-    private const int RequestTimeout = 30;
+    /// <summary>In seconds. A download that is slow but moving may take longer: it fails only when it has all but stopped.</summary>
+    private const int StallTimeout = 30;
     private const string Cancelled = "下载已取消";
 
     private readonly Behaviour _taskHost;
@@ -96,7 +97,7 @@ public partial class HybridDownloadManager
         LogBuiltin.Info($"开始下载: {task.url} -> {task.localPath}");
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
         var body = task.expectedSize > 0 ? new BufferDownloadHandler { Limit = task.expectedSize } : new BufferDownloadHandler();
-        using var request = new WebRequest(task.url) { Timeout = RequestTimeout, Handler = body }.Send();
+        using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
         while (!request.IsDone)
         {
             task.progress = request.Progress;
