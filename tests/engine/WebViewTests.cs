@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using Engine;
 using Engine.Pages;
 using Engine.Widgets;
@@ -16,14 +18,12 @@ public class WebViewTests
     public void A_page_that_fails_raises_the_error_and_says_so() => Isolated.Run(app =>
     {
         app.Server["/blank"] = Replies.Text("<script>document.write('all of it')</script>");
-        app.Server["/deep"] = Replies.Text(string.Concat(Enumerable.Repeat("<span>", 20000)) + "text");
         app.Server["/huge"] = Replies.Bytes(new byte[3 << 20]);
         var (view, events) = Open(app);
         (string Url, int Code)[] failures =
         [
             (app.Server.SecureUrl("/missing"), 404),
             (app.Server.Url("/blank"), -1),
-            (app.Server.Url("/deep"), -1),
             (app.Server.Url("/huge"), -1),
             (Files.Put($"{app.Folder}/needs-file-access.html", "text"), -1),
         ];
@@ -36,6 +36,27 @@ public class WebViewTests
             Assert.Equal([$"error {code} {url}"], events);
             Assert.Equal("The page could not be loaded", Drawn()[0]);
         }
+    });
+
+    [Fact]
+    public void A_page_nested_a_hundred_thousand_deep_is_shown_flat_at_once() => Isolated.Run(app =>
+    {
+        // 1.1 MB: a word every 25,000 levels, and the same again on the way out.
+        var words = Enumerable.Range(0, 8).Select(word => $"word{word}").ToList();
+        var page = new StringBuilder();
+        foreach (var word in words[..4])
+            page.Insert(page.Length, "<div>", 25_000).Append(word);
+        foreach (var word in words[4..])
+            page.Insert(page.Length, "</div>", 25_000).Append(word);
+        app.Server["/deep"] = Replies.Text(page.ToString());
+        var (view, events) = Open(app);
+
+        var taken = Stopwatch.StartNew();
+        view.Load(app.Server.Url("/deep"));
+        app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(10));
+
+        Assert.Equal([$"finished 200 {app.Server.Url("/deep")}"], events);
+        Assert.Equal(words, string.Join('\n', Drawn()).Split('\n'));
     });
 
     [Fact]

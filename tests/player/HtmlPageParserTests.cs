@@ -15,6 +15,22 @@ public class HtmlPageParserTests
     [InlineData("<title>t</title><style>p{}</style><body><script>document.write('x')</script><p hidden>no</p><pre>a\nb</pre>", "a\nb")]
     public void A_page_becomes_blocks(string html, string blocks) => Assert.Equal(blocks, string.Join('|', Parse(html).Select(Describe)));
 
+    [Theory]
+    [InlineData("<div>{0} ", 100_000)]
+    [InlineData("<ul><li>{0} ", 100_000)]
+    [InlineData("<b><i><span>{0} ", 80_000)]
+    [InlineData("<table><tr><td>{0} ", 60_000)]
+    [InlineData("<p><font size={1}>{0} </p>", 50_000)]
+    [InlineData("<span><div></span>{0} ", 50_000)]
+    public void A_deep_page_keeps_its_text_in_order(string level, int depth)
+    {
+        var words = Enumerable.Range(0, depth).Select(word => $"w{word}").ToList();
+        var blocks = Parse(string.Concat(words.Select((word, index) => string.Format(level, word, index))));
+
+        var shown = string.Join('\n', blocks.Select(block => string.Concat(RichText.Parse(Describe(block)).Select(run => run.Text))));
+        Assert.Equal(words, shown.Split([' ', '\n', '>', '•', '#', ',', ';'], StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void Text_that_looks_like_markup_is_shown_as_it_is()
     {

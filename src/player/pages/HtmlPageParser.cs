@@ -9,9 +9,13 @@ namespace Player;
 /// <summary>Reads a page's headings, paragraphs, lists and tables, with bold and italic. Style sheets and scripts play no part.</summary>
 internal sealed class HtmlPageParser : IPageParser
 {
+    /// <summary>The reader follows the tree by recursion; the builder keeps deeper elements at this depth.</summary>
+    private const int DeepestTree = 512;
+
     public IReadOnlyList<PageBlock> Parse(byte[] document)
     {
-        using var page = new HtmlParser().ParseDocument(new MemoryStream(document));
+        var parser = new HtmlParser(new HtmlParserOptions { MaximumDepth = DeepestTree });
+        using var page = parser.ParseDocument(new MemoryStream(NestingLimit.Apply(document)));
         var reader = new BlockReader();
         if (page.Body is { } body)
             reader.Read(body, default);
@@ -19,13 +23,10 @@ internal sealed class HtmlPageParser : IPageParser
     }
 
     /// <summary>What the elements around a node mean for it.</summary>
-    private readonly record struct Context(int Depth, bool Bold, bool Italic, bool KeepsLines, int HeadingLevel, int Indent, bool InCell);
+    private readonly record struct Context(bool Bold, bool Italic, bool KeepsLines, int HeadingLevel, int Indent, bool InCell);
 
     private sealed class BlockReader
     {
-        /// <summary>Far beyond any real page, and far below what the stack holds.</summary>
-        private const int DeepestNesting = 200;
-
         private static readonly HashSet<string> Unseen = ["script", "style", "template", "title", "svg", "iframe", "select"];
 
         private static readonly HashSet<string> BlockElements =
@@ -42,9 +43,6 @@ internal sealed class HtmlPageParser : IPageParser
 
         public void Read(INode node, Context context)
         {
-            if (context.Depth > DeepestNesting)
-                throw new FormatException("The page is nested too deeply");
-
             if (node is IText text)
                 ReadText(text.Data, context);
             else if (node is IHtmlBreakRowElement)
@@ -74,7 +72,7 @@ internal sealed class HtmlPageParser : IPageParser
         private void ReadElement(IElement element, Context outer)
         {
             bool isBlock = BlockElements.Contains(element.LocalName);
-            var inner = Inside(element, outer) with { Depth = outer.Depth + 1 };
+            var inner = Inside(element, outer);
             if (isBlock)
                 EndBlock(outer);
 
