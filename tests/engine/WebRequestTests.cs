@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Engine.Web;
 
@@ -89,6 +90,64 @@ public class WebRequestTests
         app.RunUntil(() => half.Progress > 0.45f);
         Assert.InRange(half.Progress, 0.45f, 0.55f);
         half.Abort();
+    });
+
+    [Fact]
+    public void A_coded_answer_that_stops_early_or_runs_on_is_refused() => Isolated.Run(app =>
+    {
+        // Text shrinks a lot when compressed, so progress counted by the decoded bytes would be far from that of the bytes sent.
+        byte[] body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("版本 2.7: a text that compresses well. ", 5000)));
+        string[] codings = ["gzip", "deflate", "br"];
+        foreach (string coding in codings)
+        {
+            byte[] coded = Replies.Encode(coding, body);
+            app.Server[$"/{coding}/whole"] = Replies.EncodedToClose(coding, coded);
+            app.Server[$"/{coding}/half"] = Replies.EncodedToClose(coding, coded[..(coded.Length / 2)]);
+            app.Server[$"/{coding}/short"] = Replies.EncodedToClose(coding, coded[..^4]);
+            app.Server[$"/{coding}/long"] = Replies.EncodedToClose(coding, [.. coded, .. Encoding.ASCII.GetBytes("and then some")]);
+        }
+
+        byte[] gzip = Replies.Encode("gzip", body);
+        app.Server["/stalled"] = Replies.Encoded("gzip", gzip, gzip.Length / 2);
+        app.StartBare();
+
+        foreach (string coding in codings)
+        {
+            Assert.Equal(body, Finish(new WebRequest(app.Server.Url($"/{coding}/whole"))).Data);
+            foreach (string cut in new[] { "half", "short", "long" })
+            {
+                string file = $"{app.Folder}/{coding}-{cut}";
+                var refused = Finish(new WebRequest(app.Server.Url($"/{coding}/{cut}")) { Handler = new FileDownloadHandler(file) });
+                Assert.Equal((coding, cut, WebResult.DataProcessingError), (coding, cut, refused.Result));
+                Assert.Contains("content coding", refused.Error);
+                Assert.False(File.Exists(file));
+            }
+        }
+
+        var stalled = new WebRequest(app.Server.Url("/stalled")).Send();
+        app.RunUntil(() => stalled.Progress > 0.45f);
+        Assert.InRange(stalled.Progress, 0.45f, 0.55f);
+        stalled.Abort();
+    });
+
+    [Fact]
+    public void Redirects_over_new_connections_are_followed_and_one_to_a_server_that_hangs_up_ends() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(1000);
+        foreach (char hop in "abcd")
+            app.Server[$"/{hop}"] = Replies.Redirect($"/{(char)(hop + 1)}");
+        app.Server["/e"] = Replies.Bytes(body);
+        app.Server["/to-gone"] = Replies.Redirect("/gone");
+        app.Server["/gone"] = Replies.HangUp();
+        app.StartBare();
+
+        var followed = Finish(new WebRequest(app.Server.Url("/a")));
+        Assert.Null(followed.Error);
+        Assert.Equal(body, followed.Data);
+
+        var gone = Finish(new WebRequest(app.Server.Url("/to-gone")));
+        Assert.Equal(WebResult.ConnectionError, gone.Result);
+        Assert.InRange(app.Server.CountOf("/gone"), 1, 3);
     });
 
     [Fact]

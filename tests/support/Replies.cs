@@ -60,6 +60,17 @@ public static class Replies
             await exchange.Stall();
     };
 
+    /// <summary>Bytes in a content coding whose end only the close of the connection marks.</summary>
+    public static Reply EncodedToClose(string coding, byte[] coded) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Encoding: {coding}\r\n\r\n"));
+        await exchange.Send(coded);
+    };
+
+    /// <summary>Sends the client on, and closes the connection.</summary>
+    public static Reply Redirect(string location) => exchange => exchange.Send(Encoding.ASCII.GetBytes(
+        $"HTTP/1.1 302 Found\r\nConnection: close\r\nLocation: {location}\r\nContent-Length: 0\r\n\r\n"));
+
     /// <summary>Compressed for gzip, deflate and br; as it is under any other name.</summary>
     public static byte[] Encode(string coding, byte[] body)
     {

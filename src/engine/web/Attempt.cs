@@ -14,32 +14,56 @@ internal sealed class Attempt
 
     private static readonly AsyncLocal<Attempt?> InFlow = new();
 
+    private readonly Lock _gate = new();
     private int _sends;
+    private int _allSends;
     private volatile bool _isAnswered;
 
     /// <summary>The attempt of the current flow, if it makes one.</summary>
     public static Attempt? Current => InFlow.Value;
 
-    public int Sends => Volatile.Read(ref _sends);
+    /// <summary>Of the request under way: the first one, or the one that a redirect asked for.</summary>
+    public int Sends
+    {
+        get
+        {
+            lock (_gate)
+                return _sends;
+        }
+    }
+
+    /// <summary>Of every request that the attempt made, redirects included; it never goes down.</summary>
+    public int AllSends
+    {
+        get
+        {
+            lock (_gate)
+                return _allSends;
+        }
+    }
 
     public bool IsAnswered => _isAnswered;
 
     /// <summary>Makes a new attempt the current one of the calling flow; an async caller keeps it to itself.</summary>
     public static Attempt Begin() => InFlow.Value = new Attempt();
 
-    /// <summary>False, and nothing counted, once the request went out as often as it may.</summary>
+    /// <summary>
+    /// False, and nothing counted, once the request went out as often as it may. A request written after an answer began is the
+    /// next one of a redirect, which starts its own count.
+    /// </summary>
     public bool TryCountSend()
     {
-        int sends = _sends;
-        while (sends < MostSends)
+        lock (_gate)
         {
-            int seen = Interlocked.CompareExchange(ref _sends, sends + 1, sends);
-            if (seen == sends)
-                return true;
-            sends = seen;
-        }
+            if (_isAnswered)
+                (_isAnswered, _sends) = (false, 0);
+            if (_sends >= MostSends)
+                return false;
 
-        return false;
+            _sends++;
+            _allSends++;
+            return true;
+        }
     }
 
     public void MarkAnswered() => _isAnswered = true;

@@ -4,7 +4,7 @@ namespace Engine.Web;
 
 /// <summary>
 /// Undoes the content codings of an answer. Servers may compress an answer that did not ask for it, and its bytes as sent are
-/// never the file.
+/// never the file. A coded body that stops before its coding's own end is refused, since the decoders would take it as whole.
 /// </summary>
 internal static class ContentCoding
 {
@@ -16,9 +16,9 @@ internal static class ContentCoding
             body = coding.ToLowerInvariant() switch
             {
                 "identity" => body,
-                "gzip" or "x-gzip" => new GZipStream(body, CompressionMode.Decompress),
-                "deflate" => new ZLibStream(body, CompressionMode.Decompress),
-                "br" => new BrotliStream(body, CompressionMode.Decompress),
+                "gzip" or "x-gzip" => new EndCheckedStream(body, sent => new GZipStream(sent, CompressionMode.Decompress), new GzipEnd()),
+                "deflate" => new EndCheckedStream(body, sent => new ZLibStream(sent, CompressionMode.Decompress), new ZlibEnd()),
+                "br" => new BrotliReader(body),
                 _ => throw new DownloadHandlerException($"The answer is in the content coding \"{coding}\", which cannot be read"),
             };
         }

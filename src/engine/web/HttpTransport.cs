@@ -55,9 +55,9 @@ internal static class HttpTransport
 
         var attempt = Attempt.Begin();
         var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
-        while (true)
+        for (int tries = 1; ; tries++)
         {
-            int sendsBefore = attempt.Sends;
+            int sendsBefore = attempt.AllSends;
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri) { Headers = { Authorization = UserInfo.Credentials(uri) } };
@@ -65,7 +65,7 @@ internal static class HttpTransport
                 Remember(response.RequestMessage?.RequestUri ?? uri, response);
                 return response;
             }
-            catch (HttpRequestException) when (MaySendAgain(attempt, sendsBefore))
+            catch (HttpRequestException) when (tries < Attempt.MostSends && MaySendAgain(attempt, sendsBefore))
             {
                 client = Unpooled;
             }
@@ -73,10 +73,11 @@ internal static class HttpTransport
     }
 
     /// <summary>
-    /// Only when this try wrote the request and no answer began. Every further try must send, so the sends bound the tries.
+    /// Only when this try wrote a request and no answer to it began. A try that follows redirects starts again from the first
+    /// address, so the tries have a bound of their own beside the sends of each request.
     /// </summary>
     private static bool MaySendAgain(Attempt attempt, int sendsBefore) =>
-        attempt.Sends > sendsBefore && !attempt.IsAnswered && attempt.Sends < Attempt.MostSends;
+        attempt.AllSends > sendsBefore && !attempt.IsAnswered && attempt.Sends < Attempt.MostSends;
 
     private static string ServerOf(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
 

@@ -1,0 +1,136 @@
+using System.Buffers.Binary;
+
+namespace Engine.Web;
+
+/// <summary>What a coded stream's last bytes say of the bytes that it decodes to.</summary>
+internal interface ICodedEnd
+{
+    /// <summary>How many of the coded stream's last bytes hold the check.</summary>
+    int Length { get; }
+
+    void Add(ReadOnlySpan<byte> decoded);
+
+    bool Matches(ReadOnlySpan<byte> last);
+}
+
+/// <summary>
+/// Decodes a gzip or zlib stream and, where the decoder reports the end, checks the trailer that closes the coded bytes against
+/// what was decoded. The framework's decoders end quietly where their input is cut, which this turns into an error.
+/// </summary>
+internal sealed class EndCheckedStream : WrappingStream
+{
+    private readonly ICodedEnd _end;
+    private readonly Tail _sent;
+    private bool _isChecked;
+
+    public EndCheckedStream(Stream sent, Func<Stream, Stream> decoder, ICodedEnd end)
+        : this(new Tail(sent, end.Length), decoder, end)
+    {
+    }
+
+    private EndCheckedStream(Tail sent, Func<Stream, Stream> decoder, ICodedEnd end)
+        : base(decoder(sent)) => (_sent, _end) = (sent, end);
+
+    public override int Read(Span<byte> buffer) => Checked(buffer, Inner.Read(buffer));
+
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        int read = await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
+        return Checked(buffer.Span, read);
+    }
+
+    private int Checked(Span<byte> buffer, int read)
+    {
+        if (read > 0)
+            _end.Add(buffer[..read]);
+        else if (buffer.Length > 0 && !_isChecked)
+            CheckEnd();
+        return read;
+    }
+
+    private void CheckEnd()
+    {
+        _isChecked = true;
+        if (!_sent.IsFull || !_end.Matches(_sent.Last))
+            throw new InvalidDataException("it ends before its coded stream does, or has bytes after it");
+    }
+
+    /// <summary>Keeps the last bytes that were read through it.</summary>
+    private sealed class Tail(Stream inner, int length) : WrappingStream(inner)
+    {
+        private readonly byte[] _last = new byte[length];
+        private long _count;
+
+        public bool IsFull => _count >= _last.Length;
+
+        /// <summary>In the order in which they came.</summary>
+        public ReadOnlySpan<byte> Last => _last;
+
+        public override int Read(Span<byte> buffer) => Kept(buffer, Inner.Read(buffer));
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            int read = await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
+            return Kept(buffer.Span, read);
+        }
+
+        private int Kept(Span<byte> buffer, int read)
+        {
+            var fresh = buffer[..read];
+            if (fresh.Length >= _last.Length)
+            {
+                fresh[^_last.Length..].CopyTo(_last);
+            }
+            else
+            {
+                _last.AsSpan(fresh.Length).CopyTo(_last);
+                fresh.CopyTo(_last.AsSpan(_last.Length - fresh.Length));
+            }
+
+            _count += read;
+            return read;
+        }
+    }
+}
+
+/// <summary>A gzip member ends with the decoded length, modulo 2^32, after its checksum, which the decoder checks itself.</summary>
+internal sealed class GzipEnd : ICodedEnd
+{
+    private uint _length;
+
+    public int Length => 4;
+
+    public void Add(ReadOnlySpan<byte> decoded) => _length = unchecked(_length + (uint)decoded.Length);
+
+    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32LittleEndian(last) == _length;
+}
+
+/// <summary>A zlib stream ends with the Adler-32 sum of what it decodes to.</summary>
+internal sealed class ZlibEnd : ICodedEnd
+{
+    private const uint Modulus = 65521;
+
+    /// <summary>The most bytes after which the two sums still fit in 32 bits before they are reduced.</summary>
+    private const int Run = 5552;
+
+    private uint _low = 1;
+    private uint _high;
+
+    public int Length => 4;
+
+    public void Add(ReadOnlySpan<byte> decoded)
+    {
+        for (; !decoded.IsEmpty; decoded = decoded[Math.Min(Run, decoded.Length)..])
+        {
+            foreach (byte value in decoded[..Math.Min(Run, decoded.Length)])
+            {
+                _low += value;
+                _high += _low;
+            }
+
+            (_low, _high) = (_low % Modulus, _high % Modulus);
+        }
+    }
+
+    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32BigEndian(last) == (_high << 16 | _low);
+}
