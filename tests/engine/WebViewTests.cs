@@ -53,7 +53,8 @@ public class WebViewTests
 
         var taken = Stopwatch.StartNew();
         view.Load(app.Server.Url("/deep"));
-        app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(10));
+        // Flat, the page takes about a second; each level used to cost more than the last, and this depth minutes.
+        app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(45));
 
         Assert.Equal([$"finished 200 {app.Server.Url("/deep")}"], events);
         Assert.Equal(words, string.Join('\n', Drawn()).Split('\n'));

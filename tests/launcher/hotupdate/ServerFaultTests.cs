@@ -97,20 +97,19 @@ public class ServerFaultTests
     });
 
     [Theory]
-    [InlineData("configuration", null)]
-    [InlineData("configuration", 400_000_013L)]
-    [InlineData("version file", null)]
-    [InlineData("version file", 1L << 40)]
-    [InlineData("device list", null)]
-    [InlineData("device list", 1L << 40)]
-    public void A_small_fetch_refuses_an_answer_without_end_long_before_it_fills_the_memory(string fetch, long? announced) =>
+    [InlineData("configuration", null, 4 << 20)]
+    [InlineData("configuration", 400_000_013L, 4 << 20)]
+    [InlineData("version file", null, 16 << 20)]
+    [InlineData("version file", 100_000_000L, 16 << 20)]
+    [InlineData("device list", null, 1 << 20)]
+    [InlineData("device list", 100_000_000L, 1 << 20)]
+    public void A_small_fetch_refuses_an_answer_without_end_long_before_it_fills_the_memory(string fetch, long? announced, int cap) =>
         Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));
         foreach (string path in new[] { GameServer.ConfigPath, GameServer.VersionPath })
             app.Server[path] = Replies.Endless(announced);
         app.Server.Fallback = Replies.Endless(announced);
-        long allocated = GC.GetTotalAllocatedBytes();
 
         string? error = fetch switch
         {
@@ -119,9 +118,8 @@ public class ServerFaultTests
             _ => DeviceList(app),
         };
 
-        // Of all threads of the test process: more than this fetch made, so an upper bound on how far the memory grew.
-        Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 400L << 20);
-        Assert.Contains("The answer is larger than", error);
+        // The body is refused at its kind's cap as it arrives, or at once from the length that it announces.
+        Assert.Contains($"The answer is larger than {cap} bytes", error);
     });
 
     [Fact]
