@@ -86,9 +86,9 @@ public class DownloadQueueTests
         new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], null, null, null);
         app.RunUntil(() => task.isCompleted);
 
-        // A sanity bound only: a loop that sent again without end kept several cores busy.
+        // A sanity bound only, with room for the tests that run beside it: a loop that sent again without end kept cores busy.
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-        Assert.True(cpuSeconds < wall.Elapsed.TotalSeconds + 2, $"{cpuSeconds:F1} s of processor time in {wall.Elapsed}");
+        Assert.True(cpuSeconds < 2 * wall.Elapsed.TotalSeconds + 5, $"{cpuSeconds:F1} s of processor time in {wall.Elapsed}");
         Assert.Equal("下载失败: Connection refused", task.error);
         Assert.Equal(1, vanishing.CountOf("/1.2/Library.dll"));
         Assert.False(File.Exists(task.localPath));
