@@ -15,6 +15,9 @@ internal sealed class WindowHost : DesktopHost
     /// <summary>What the window shows; null when it has to be drawn whatever the widgets say.</summary>
     private List<DrawItem>? _shown;
 
+    /// <summary>The language that <see cref="_shown"/> was drawn in: the same items may take other faces in another.</summary>
+    private SystemLanguage _shownLanguage;
+
     private long _stillFrames;
     private bool _isMinimised;
 
@@ -69,10 +72,11 @@ internal sealed class WindowHost : DesktopHost
     private void Draw()
     {
         var items = Compositor.Compose();
-        if (_shown?.SequenceEqual(items) == true)
+        if (_shown?.SequenceEqual(items) == true && _shownLanguage == Application.Language)
             return;
 
         _stillFrames = 0;
+        _shownLanguage = Application.Language;
         _shown = Window.Present(buffer => _renderer!.Draw(items, buffer)) ? items : null;
     }
 
