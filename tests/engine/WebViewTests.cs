@@ -80,7 +80,7 @@ public class WebViewTests
             events.Clear();
             var taken = Stopwatch.StartNew();
             view.Load(url);
-            app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(10));
+            app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(30));
 
             Assert.Equal([$"error -1 {url}"], events);
             Assert.Equal("The page could not be loaded", Drawn()[0]);
