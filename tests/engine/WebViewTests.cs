@@ -61,6 +61,34 @@ public class WebViewTests
     });
 
     [Fact]
+    public void A_page_too_wide_to_show_is_refused_at_once() => Isolated.Run(app =>
+    {
+        // Each just under the largest download, with hundreds of thousands of blocks, cells, lines or words.
+        string[] pages =
+        [
+            string.Concat(Enumerable.Repeat("<p>x", 400_000)),
+            string.Concat(Enumerable.Repeat("<ul><li>x", 200_000)),
+            "<table>" + string.Concat(Enumerable.Repeat("<td>x", 300_000)),
+            string.Concat(Enumerable.Repeat("x<br>", 350_000)),
+            string.Concat(Enumerable.Repeat("word ", 400_000)),
+        ];
+        var (view, events) = Open(app);
+
+        foreach (var (index, page) in pages.Index())
+        {
+            string url = app.Server.Url($"/wide{index}");
+            app.Server[$"/wide{index}"] = Replies.Text(page);
+            events.Clear();
+            var taken = Stopwatch.StartNew();
+            view.Load(url);
+            app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(30));
+
+            Assert.Equal([$"error -1 {url}"], events);
+            Assert.Equal("The page could not be loaded", Drawn()[0]);
+        }
+    });
+
+    [Fact]
     public void A_silent_server_times_out_and_a_new_load_drops_the_old_one() => Isolated.Run(app =>
     {
         app.Server["/silent"] = exchange => exchange.Stall();

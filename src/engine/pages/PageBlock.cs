@@ -4,7 +4,8 @@ namespace Engine.Pages;
 public interface IPageParser
 {
     /// <summary>Reduces an HTML document to its blocks, top to bottom. Called off the main thread.</summary>
-    IReadOnlyList<PageBlock> Parse(byte[] document);
+    /// <exception cref="OperationCanceledException">The caller no longer wants the page.</exception>
+    IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel);
 }
 
 /// <summary>A part of a page that takes its whole width. Texts are <see cref="Widgets.RichText"/> markup.</summary>

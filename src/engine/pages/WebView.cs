@@ -20,6 +20,7 @@ public abstract class WebView : Behaviour
 {
     private const int TimeoutSeconds = 15;
     private const int LargestPage = 2 << 20;
+    private const int ReadingSeconds = 10;
     private const int NoStatus = -1;
 
     private PageSheet? _sheet;
@@ -60,20 +61,42 @@ public abstract class WebView : Behaviour
             yield break;
         }
 
+        // The reading stops at its deadline, and when the load is dropped.
         var parser = Services.Find<IPageParser>();
-        var parsing = Task.Run(() => parser?.Parse(document));
-        while (!parsing.IsCompleted)
-            yield return null;
+        using var reading = new CancellationTokenSource(TimeSpan.FromSeconds(ReadingSeconds));
+        var parsing = Task.Run(() => Read(parser, document, reading.Token));
+        try
+        {
+            while (!parsing.IsCompleted)
+                yield return null;
+        }
+        finally
+        {
+            reading.Cancel();
+        }
 
         if (parsing is not { IsCompletedSuccessfully: true, Result: { Count: > 0 } blocks })
         {
-            Fail(url, NoStatus, parsing.Exception?.GetBaseException().Message ?? "The page has no text that can be shown");
+            Fail(url, NoStatus, Refusal(parsing));
             yield break;
         }
 
         Sheet.Fill(blocks);
         OnPageFinished?.Invoke(this, request.StatusCode, url);
     }
+
+    private static IReadOnlyList<PageBlock>? Read(IPageParser? parser, byte[] document, CancellationToken cancel)
+    {
+        var blocks = parser?.Parse(document, cancel);
+        return blocks is null || PageBudget.Fits(blocks) ? blocks : throw new InvalidDataException("The page is too long to be shown");
+    }
+
+    private static string Refusal(Task parsing) => parsing.Exception?.GetBaseException() switch
+    {
+        OperationCanceledException => "The page takes too long to read",
+        { } error => error.Message,
+        null => "The page has no text that can be shown",
+    };
 
     private void Fail(string url, int code, string message)
     {

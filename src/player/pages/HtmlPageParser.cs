@@ -12,11 +12,14 @@ internal sealed class HtmlPageParser : IPageParser
     /// <summary>The reader follows the tree by recursion; the builder keeps deeper elements at this depth.</summary>
     private const int DeepestTree = 512;
 
-    public IReadOnlyList<PageBlock> Parse(byte[] document)
+    public IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel = default)
     {
         var parser = new HtmlParser(new HtmlParserOptions { MaximumDepth = DeepestTree });
-        using var page = parser.ParseDocument(new MemoryStream(NestingLimit.Apply(document)));
-        var reader = new BlockReader();
+        var flat = new MemoryStream(NestingLimit.Apply(document, cancel));
+
+        // The builder reads its stream ahead in small pieces, and gives up at the next one once the reading is cancelled.
+        using var page = parser.ParseDocumentAsync(flat, cancel).GetAwaiter().GetResult();
+        var reader = new BlockReader(cancel);
         if (page.Body is { } body)
             reader.Read(body, default);
         return reader.Blocks;
@@ -25,7 +28,7 @@ internal sealed class HtmlPageParser : IPageParser
     /// <summary>What the elements around a node mean for it.</summary>
     private readonly record struct Context(bool Bold, bool Italic, bool KeepsLines, int HeadingLevel, int Indent, bool InCell);
 
-    private sealed class BlockReader
+    private sealed class BlockReader(CancellationToken cancel)
     {
         private static readonly HashSet<string> Unseen = ["script", "style", "template", "title", "svg", "iframe", "select"];
 
@@ -43,6 +46,7 @@ internal sealed class HtmlPageParser : IPageParser
 
         public void Read(INode node, Context context)
         {
+            cancel.ThrowIfCancellationRequested();
             if (node is IText text)
                 ReadText(text.Data, context);
             else if (node is IHtmlBreakRowElement)

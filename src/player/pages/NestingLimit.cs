@@ -13,7 +13,7 @@ namespace Player;
 /// </summary>
 internal static class NestingLimit
 {
-    public static byte[] Apply(byte[] document)
+    public static byte[] Apply(byte[] document, CancellationToken cancel = default)
     {
         // One character for each byte keeps the positions of the tags, which are ASCII in every encoding that a page can
         // declare inside itself. A page in UTF-16 shows no tags here, and is left as it is.
@@ -37,6 +37,7 @@ internal static class NestingLimit
 
         for (var token = tokenizer.Get(); token.Type != HtmlTokenType.EndOfFile; token = tokenizer.Get())
         {
+            cancel.ThrowIfCancellationRequested();
             if (token.Type == HtmlTokenType.StartTag && HtmlNames.RawText.TryGetValue(token.Name, out var mode))
                 tokenizer.State = mode;
         }
