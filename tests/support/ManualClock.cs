@@ -8,7 +8,15 @@ public sealed class ManualClock : TimeProvider
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => Interlocked.Read(ref _ticks);
+    /// <summary>Each reading moves the clock on by this much, for code that waits on the calling thread and reads the clock as it goes.</summary>
+    public double StepOnRead { get; set; }
+
+    public override long GetTimestamp()
+    {
+        if (StepOnRead > 0)
+            Advance(StepOnRead);
+        return Interlocked.Read(ref _ticks);
+    }
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {

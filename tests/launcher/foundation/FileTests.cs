@@ -134,9 +134,10 @@ public class FileTests
         app.StartBare();
         string pipe = $"{app.Folder}/pipe";
         System.Diagnostics.Process.Start("mkfifo", [pipe]).WaitForExit();
-        using var clock = new Timer(_ => app.Host.Clock.Advance(1), null, 0, 10);
-
+        // However slowly the waiting thread is scheduled, it sees every moment of the wait.
+        app.Host.Clock.StepOnRead = 0.01;
         Assert.Equal(("资源读取异常 时间超过10S 文件名", null), WebRequestBuiltin.GetBytes(pipe));
+        app.Host.Clock.StepOnRead = 0;
 
         Assert.True(app.Logged("[加载] 资源读取异常 时间超过10S 文件名:" + pipe));
         Assert.True(app.Logged($"[加载] 资源读取异常 时间超时 [文件名]:file://{pipe} 进度0", LogChannel.Plain));
