@@ -5,6 +5,7 @@ namespace Tests.WholeRoad;
 public class SharedDataFolderTests
 {
     private const int Pairs = 6;
+    private const string Waiting = "热更目录正被另一个进程使用，等待其完成";
 
     /// <summary>Files large enough that the two players' downloads overlap.</summary>
     private static readonly Release Bulky = new(1, 3,
@@ -18,6 +19,7 @@ public class SharedDataFolderTests
         using var road = new ProcessRoad();
         using var twin = new PlayerProcess(road.Player);
         road.Server.Publish(Bulky);
+        int overlaps = 0;
         for (int pair = 0; pair < Pairs; pair++)
         {
             Folders.Delete(road.Player.WritablePath);
@@ -28,10 +30,14 @@ public class SharedDataFolderTests
             road.AssertEntered(3);
             twin.WaitForLog(TestGame.Entered);
             Assert.Equal(TestGame.Greeting(3, 3), twin.Output.Single(TestGame.IsGreeting));
+            overlaps += road.Player.Logged(Waiting) || twin.Logged(Waiting) ? 1 : 0;
             road.Player.Kill();
             twin.Kill();
             Assert.All(Bulky.Files, file => Assert.Equal(
                 road.Server.Content(road.Server.PathOf(file.Name)), File.ReadAllBytes($"{road.Sandbox}/{file.Name}")));
         }
+
+        // Else the pairs never met at the sandbox, and proved nothing.
+        Assert.InRange(overlaps, 1, Pairs);
     }
 }

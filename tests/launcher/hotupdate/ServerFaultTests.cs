@@ -37,9 +37,10 @@ public class ServerFaultTests
         Assert.Equal(message, RunToFailure(app, update, IsUnderWay, fault, 30));
         Assert.True(app.Logged(logged, LogChannel.Error));
 
+        // The entry passed its own check and took its place, so the Retry does not fetch it again.
         update.Server.Publish(Release(2, 2));
         update.RunIntoGame(2, 2);
-        Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)) - (message == LoadFailed ? 0 : 1));
+        Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)));
     });
 
     [Fact]
@@ -51,21 +52,69 @@ public class ServerFaultTests
         Isolated.Run(folder.Path, app =>
         {
             var update = new HotUpdate(app, Release(2, 2));
-            before = Snapshot(update.Sandbox);
+            before = Snapshot(update.Sandbox, LibraryName, "hybrid_version.bytes");
             string path = update.Server.PathOf(LibraryName);
             app.Server[path] = Inflict("damaged head", update.Server.Content(path));
 
             Assert.Equal("File verification failed: 1/2 files are valid", update.Run());
             Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
-            Assert.Equal(before, Snapshot(update.Sandbox));
+            Assert.Equal(before, Snapshot(update.Sandbox, LibraryName, "hybrid_version.bytes"));
+            Assert.DoesNotContain(Folders.FilesIn(update.Sandbox), file => file.EndsWith(AtomicFile.StagingSuffix, StringComparison.Ordinal));
         });
+
+        // The entry that passed its check is the new release's, so going back to the old release fetches that one alone.
         Isolated.Run(folder.Path, app =>
         {
             var update = new HotUpdate(app, Release(1, 1));
             update.RunIntoGame(1, 1);
-            Assert.Empty(update.Server.RequestedFiles);
+            Assert.Equal([EntryName], update.Server.RequestedFiles);
         });
     }
+
+    [Fact]
+    public void A_retry_after_a_failed_download_fetches_only_the_file_that_failed()
+    {
+        using var folder = new TempFolder();
+        Isolated.Run(folder.Path, app => new HotUpdate(app, Release(1, 1)).RunIntoGame(1, 1));
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2));
+            app.Server[update.Server.PathOf(LibraryName)] = Replies.Status(503);
+            Assert.Equal(DownloadFailed, update.Run());
+            Assert.Equal(2, update.Saved.minor);
+
+            update.Server.Publish(Release(2, 2));
+            update.RunIntoGame(2, 2);
+            Assert.Equal((1, 2), (app.Server.CountOf(update.Server.PathOf(EntryName)), app.Server.CountOf(update.Server.PathOf(LibraryName))));
+        });
+    }
+
+    [Fact]
+    public void A_release_that_lists_a_file_twice_is_entered() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        update.Server.Publish(Release(1, 1), info =>
+        {
+            var entry = new DllInfo { name = EntryName };
+            entry.CopyFrom(info.Find(EntryName)!);
+            info.dlls.Add(entry);
+        });
+
+        update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void A_download_that_cannot_take_its_place_fails_the_run_as_a_file_that_could_not_be_saved() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        string blocker = Directory.CreateDirectory($"{update.Sandbox}/{LibraryName}/in the way").Parent!.FullName;
+
+        Assert.StartsWith("Update failed: 保存文件失败: ", update.Run());
+        Assert.False(File.Exists(update.VersionFile));
+
+        Directory.Delete(blocker, recursive: true);
+        update.RunIntoGame(1, 1);
+    });
 
     [Theory]
     [InlineData("error status")]
@@ -274,9 +323,9 @@ public class ServerFaultTests
         return Assert.Single(update.Completions);
     }
 
-    /// <summary>Every file of the folder, with its content.</summary>
-    private static string[] Snapshot(string folder) =>
-        [.. Folders.FilesIn(folder).Select(file => $"{file}: {Convert.ToHexString(File.ReadAllBytes($"{folder}/{file}"))}")];
+    /// <summary>The files of the folder, with their contents.</summary>
+    private static string[] Snapshot(string folder, params string[] files) =>
+        [.. files.Select(file => $"{file}: {Convert.ToHexString(File.ReadAllBytes($"{folder}/{file}"))}")];
 
     private static string? RequestConfig(TestApp app)
     {

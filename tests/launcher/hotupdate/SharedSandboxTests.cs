@@ -1,4 +1,5 @@
 using Engine;
+using ScriptsBuiltin;
 using static Tests.Support.TestGame;
 
 namespace Tests.HotUpdating;
@@ -20,5 +21,48 @@ public class SharedSandboxTests
 
         otherPlayer.Dispose();
         update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void Another_player_is_waited_for_as_long_as_it_shows_life() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        var otherPlayer = FileLock.TryTake($"{update.Sandbox}.lock")!;
+
+        update.Begin();
+        double start = Time.SinceStartup;
+        app.RunUntil(() =>
+        {
+            otherPlayer.ShowLife();
+            return Time.SinceStartup - start > 90;
+        });
+        Assert.Empty(update.Completions);
+
+        double lastLife = Time.SinceStartup;
+        app.RunUntil(() => update.Completions.Count > 0);
+        Assert.Equal("Update failed: Update in progress", Assert.Single(update.Completions));
+        Assert.InRange(Time.SinceStartup - lastLife, 60 - FileLock.LifeInterval, 70);
+
+        otherPlayer.Dispose();
+        update.RunIntoGame(1, 1);
+    });
+
+    [Fact]
+    public void The_clean_up_leaves_the_sandbox_alone_while_another_player_holds_it() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        update.RunIntoGame(1, 1);
+        string stray = Files.Put($"{update.Sandbox}/Stray.dll", "stray");
+
+        using (FileLock.TryTake($"{update.Sandbox}.lock"))
+        {
+            HybirdUpdateHelper.CleanUnusedDllFiles();
+            app.RunFor(0.1);
+            Assert.True(File.Exists(stray));
+        }
+
+        HybirdUpdateHelper.CleanUnusedDllFiles();
+        app.RunFor(0.1);
+        Assert.False(File.Exists(stray));
     });
 }

@@ -36,11 +36,19 @@ public partial class HybridUpdateManager
             var held = local.Find(wanted.name);
             bool matches = false;
             if (held is null)
+            {
                 LogBuiltin.Info($"本地没有DLL文件 {wanted.name}，需要更新");
+            }
             else if (held.LoadFromStreaming)
+            {
                 yield return ComparePackagedFile(held, wanted, () => matches = true);
+                if (!matches && HoldsDownloadOf(wanted))
+                    (held.loadType, matches, recordsChanged) = (DllInfo.InSandbox, true, true);
+            }
             else
+            {
                 matches = SandboxFileMatches(held, wanted);
+            }
 
             // A run that was cut short may have brought the file up to date and not its record.
             if (matches)
@@ -79,6 +87,17 @@ public partial class HybridUpdateManager
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Of a packaged entry: a run that failed may have left the server's file in the sandbox all the same. Only a fingerprint
+    /// vouches for it.
+    /// </summary>
+    private bool HoldsDownloadOf(DllInfo wanted)
+    {
+        string path = _dllDirectory.PathOf(wanted.name);
+        return !string.IsNullOrEmpty(wanted.hash) && File.Exists(path) && new FileInfo(path).Length == wanted.size
+            && HybridHashValidator.CalculateFileHash(path).Equals(wanted.hash, StringComparison.OrdinalIgnoreCase);
     }
 
     private IEnumerator ComparePackagedFile(DllInfo held, DllInfo wanted, Action onMatch)

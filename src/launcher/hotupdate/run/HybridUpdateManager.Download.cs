@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -41,7 +40,10 @@ public partial class HybridUpdateManager
         run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
 
-    /// <summary>The downloads take the places of the sandbox's copies only once every one of them has passed its check.</summary>
+    /// <summary>
+    /// However the downloads end, each one that passes its own check takes the place of the sandbox's copy; the earlier copy of
+    /// any other stays. The run succeeds only when all of them passed.
+    /// </summary>
     private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
@@ -55,26 +57,13 @@ public partial class HybridUpdateManager
             yield return DownloadDllsAsync(jobs, run);
             HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
             run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-            var verdict = Attempt(run, "BUILTIN_FILE_VERIFY_EXCEPTION", () => HybridDllLoader.ValidateDllFiles(needed, StagedPathOf));
-            if (verdict is (int valid, { Count: > 0 } errors))
-            {
-                LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
-                run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", valid, needed.Count));
-            }
-            else if (!run.IsOver)
-            {
-                VoidUnverifiableRecords(needed);
-                jobs.ForEach(job => AtomicFile.Commit(job.localPath));
-            }
         }
         finally
         {
-            // Only what this run staged: the sandbox is held meanwhile.
-            jobs.ForEach(job => AtomicFile.Discard(job.localPath));
+            // Also after a failure or a stop, so that a Retry fetches only what is still missing.
+            CommitPassed(needed, run);
         }
     }
-
-    private string StagedPathOf(DllInfo entry) => _dllDirectory.StagedPathOf(entry.name);
 
     private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)
     {
@@ -94,7 +83,10 @@ public partial class HybridUpdateManager
         _downloadManager.StartDownload(
             jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
         while (_downloadManager.IsBusy)
+        {
+            ShowLife();
             yield return null;
+        }
 
         // The game can reach the queue, and a batch that it cancelled leaves jobs that never started.
         var failed = jobs.FindAll(job => !job.isCompleted || !string.IsNullOrEmpty(job.error));

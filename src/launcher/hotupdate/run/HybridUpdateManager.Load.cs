@@ -85,7 +85,10 @@ public partial class HybridUpdateManager
         });
         LogBuiltin.Info(LoadTag + "等待DLL加载完成...");
         while (_dllLoader.IsLoading)
+        {
+            ShowLife();
             yield return null;
+        }
 
         if (!loadCompleted)
             throw new InvalidOperationException("The load was broken off.");

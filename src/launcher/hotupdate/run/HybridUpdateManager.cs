@@ -16,6 +16,8 @@ public partial class HybridUpdateManager
     private HybridUpdateInfo? _localVersionInfo;
     private UpdateRun? _updateTask;
     private FrameTask? _cleanupTask;
+    // While a run holds the sandbox.
+    private FileLock? _sandboxHold;
 
     /// <param name="folderName">Of the sandbox folder below the writable root; it is created here.</param>
     public HybridUpdateManager(Behaviour host, string folderName)
@@ -69,17 +71,25 @@ public partial class HybridUpdateManager
         _cleanupTask = null;
     }
 
+    /// <summary>Only while no other run, of this player or another, holds the sandbox: its downloads are not yet listed.</summary>
     private IEnumerator CleanUnusedDllFilesAsync()
     {
-        if (_localVersionInfo is not null)
+        if (_localVersionInfo is null)
+            yield break;
+
+        if (!TryHoldSandbox(out var hold))
+        {
+            LogBuiltin.Info("热更目录正被使用，跳过清理");
+            yield break;
+        }
+
+        using (hold)
             _dllLoader.CleanOldDllFiles(_localVersionInfo.dlls.ConvertAll(entry => entry.name));
-        yield break;
     }
 
     /// <summary>A step that fails the run also stops it, so the steps behind it are never reached.</summary>
     private IEnumerator UpdateTask(ServerRelease release, UpdateRun run)
     {
-        var server = release.Info;
         run.Report(HybridUpdateStatus.CheckingVersion, 0.1f, "检查版本信息");
 
         // The load of a stopped run still reads the files that this one may replace.
@@ -92,7 +102,23 @@ public partial class HybridUpdateManager
             yield break;
 
         using var sandbox = hold;
-        _dllLoader.CleanStagingFiles();
+        _sandboxHold = hold;
+        try
+        {
+            ShowLife();
+            _dllLoader.CleanStagingFiles();
+            yield return CompareDownloadAndLoad(release, run);
+        }
+        finally
+        {
+            if (_sandboxHold == hold)
+                _sandboxHold = null;
+        }
+    }
+
+    private IEnumerator CompareDownloadAndLoad(ServerRelease release, UpdateRun run)
+    {
+        var server = release.Info;
         Comparison? comparison = null;
         yield return FrameTask.Guard(
             CheckIfNeedUpdate(server, result => comparison = result),
@@ -104,6 +130,7 @@ public partial class HybridUpdateManager
         else if (comparison.NeedUpdate)
         {
             yield return DownloadAndVerify(release, comparison.NeedUpdateDlls, run);
+            ShowLife();
             SaveVersionInfo(server, comparison.NeedUpdateDlls);
             run.Report(HybridUpdateStatus.LoadingAssemblies, 0.6f, "加载程序集");
             yield return LoadDllsAsync(server, run, failurePrefix: "加载失败: ", completedText: "更新完成");

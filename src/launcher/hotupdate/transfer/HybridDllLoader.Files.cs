@@ -44,7 +44,7 @@ public partial class HybridDllLoader
         }
     }
 
-    private static string? FindFault(DllInfo entry, string path)
+    internal static string? FindFault(DllInfo entry, string path)
     {
         var file = new FileInfo(path);
         if (!file.Exists)
