@@ -18,7 +18,12 @@ internal sealed class Typesetter(Func<ChineseScript> script) : ITextMeasurer
     }
 
     /// <summary>Writes Chinese as the language that the app shows does, and follows it when it changes.</summary>
-    public static Typesetter ForTheApp() => new(() => ChineseScripts.For(Application.Language, Application.Device.Language));
+    public static Typesetter ForTheApp()
+    {
+        // The system's language stays as it is while the player runs, and reading it looks up a culture.
+        var system = Application.Device.Language;
+        return new(() => ChineseScripts.For(Application.Language, system));
+    }
 
     /// <summary>Loads the native libraries, the list of fonts and the shaper's tables on another thread, ahead of the first text.</summary>
     public static void WarmUp(SystemLanguage language) =>
