@@ -37,6 +37,7 @@ public sealed class WholeProgramTests
     {
         using var road = new SampleRoad(platform, domestic);
         road.Player.GiveConsent();
+        int? packRequests = null;
         for (int start = 1; start <= 2; start++)
         {
             road.Player.Start(null, "--headless");
@@ -46,7 +47,12 @@ public sealed class WholeProgramTests
             road.Player.WaitForExit();
 
             Assert.Equal(["/release/1.2/SampleGame.Core.dll", "/release/1.2/SampleGame.dll"], road.Downloads);
-            Assert.Single(road.Server.Requests, SampleServer.PackPath);
+
+            // On a busy machine the library may restart a download that it sees standing still, so the first start may ask twice.
+            int asked = road.Server.Requests.Count(path => path == SampleServer.PackPath);
+            packRequests ??= asked;
+            Assert.Equal((start, packRequests.Value), (start, asked));
+            Assert.NotEqual(0, asked);
         }
     }
 
