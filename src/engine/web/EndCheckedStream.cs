@@ -31,15 +31,7 @@ internal sealed class EndCheckedStream : WrappingStream
     private EndCheckedStream(Tail sent, Func<Stream, Stream> decoder, ICodedEnd end)
         : base(decoder(sent)) => (_sent, _end) = (sent, end);
 
-    public override int Read(Span<byte> buffer) => Checked(buffer, Inner.Read(buffer));
-
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
-    {
-        int read = await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
-        return Checked(buffer.Span, read);
-    }
-
-    private int Checked(Span<byte> buffer, int read)
+    protected override int Seen(Span<byte> buffer, int read)
     {
         if (read > 0)
             _end.Add(buffer[..read]);
@@ -66,15 +58,7 @@ internal sealed class EndCheckedStream : WrappingStream
         /// <summary>In the order in which they came.</summary>
         public ReadOnlySpan<byte> Last => _last;
 
-        public override int Read(Span<byte> buffer) => Kept(buffer, Inner.Read(buffer));
-
-        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
-        {
-            int read = await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
-            return Kept(buffer.Span, read);
-        }
-
-        private int Kept(Span<byte> buffer, int read)
+        protected override int Seen(Span<byte> buffer, int read)
         {
             var fresh = buffer[..read];
             if (fresh.Length >= _last.Length)

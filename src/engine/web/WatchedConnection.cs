@@ -8,11 +8,6 @@ internal sealed class WatchedConnection(Stream inner) : WrappingStream(inner)
 {
     private volatile Attempt? _attempt;
 
-    public override int Read(Span<byte> buffer) => Noted(Inner.Read(buffer));
-
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
-        Noted(await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false));
-
     public override void Write(ReadOnlySpan<byte> buffer)
     {
         Sending();
@@ -37,7 +32,7 @@ internal sealed class WatchedConnection(Stream inner) : WrappingStream(inner)
         _attempt = current;
     }
 
-    private int Noted(int read)
+    protected override int Seen(Span<byte> buffer, int read)
     {
         if (read > 0)
             _attempt?.MarkAnswered();

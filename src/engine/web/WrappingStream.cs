@@ -1,6 +1,9 @@
 namespace Engine.Web;
 
-/// <summary>A stream that is read and written in one direction only, passing on to another, which it owns.</summary>
+/// <summary>
+/// A stream that is read and written in one direction only, passing on to another, which it owns. What is read passes
+/// through <see cref="Seen"/>.
+/// </summary>
 internal abstract class WrappingStream(Stream inner) : Stream
 {
     public override bool CanRead => inner.CanRead;
@@ -19,15 +22,21 @@ internal abstract class WrappingStream(Stream inner) : Stream
 
     protected Stream Inner => inner;
 
+    /// <summary>Of each read: the buffer and how much of it was filled, none at the end. Gives what the reader is told.</summary>
+    protected virtual int Seen(Span<byte> buffer, int read) => read;
+
     public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
-    public override int Read(Span<byte> buffer) => inner.Read(buffer);
+    public override int Read(Span<byte> buffer) => Seen(buffer, inner.Read(buffer));
 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
         ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
-    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
-        inner.ReadAsync(buffer, cancellationToken);
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        int read = await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
+        return Seen(buffer.Span, read);
+    }
 
     public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
