@@ -3,13 +3,9 @@ namespace ScriptsBuiltin;
 public partial class HybridDllLoader
 {
     /// <summary>Checks that each entry's sandbox file exists and has the entry's size and fingerprint.</summary>
-    public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos) =>
-        ValidateDllFiles(dllInfos, entry => _dllDirectory.PathOf(entry.name));
-
-    /// <summary>The same for copies that lie elsewhere.</summary>
-    internal static (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos, Func<DllInfo, string> pathOf)
+    public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos)
     {
-        var errors = dllInfos.Select(entry => FindFault(entry, pathOf(entry))).OfType<string>().ToList();
+        var errors = dllInfos.Select(entry => FindFault(entry, _dllDirectory.PathOf(entry.name))).OfType<string>().ToList();
         return (dllInfos.Count - errors.Count, errors);
     }
 
