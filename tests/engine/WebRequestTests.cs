@@ -131,7 +131,7 @@ public class WebRequestTests
     });
 
     [Fact]
-    public void Redirects_over_new_connections_are_followed_and_one_to_a_server_that_hangs_up_ends() => Isolated.Run(app =>
+    public void Redirects_are_followed_and_one_to_a_server_that_hangs_up_goes_out_three_times_at_most() => Isolated.Run(app =>
     {
         byte[] body = Files.RandomBytes(1000);
         foreach (char hop in "abcd")
@@ -139,15 +139,24 @@ public class WebRequestTests
         app.Server["/e"] = Replies.Bytes(body);
         app.Server["/to-gone"] = Replies.Redirect("/gone");
         app.Server["/gone"] = Replies.HangUp();
+        app.Server["/kept-to-gone"] = Replies.Redirect("/gone-after-kept", keepAlive: true);
+        app.Server["/gone-after-kept"] = Replies.HangUp();
         app.StartBare();
 
         var followed = Finish(new WebRequest(app.Server.Url("/a")));
         Assert.Null(followed.Error);
         Assert.Equal(body, followed.Data);
 
-        var gone = Finish(new WebRequest(app.Server.Url("/to-gone")));
-        Assert.Equal(WebResult.ConnectionError, gone.Result);
+        // On a kept-alive connection the redirect's request goes out on the connection that carried the redirect.
+        foreach (string path in new[] { "/to-gone", "/kept-to-gone" })
+        {
+            var gone = Finish(new WebRequest(app.Server.Url(path)));
+            Assert.Equal((path, WebResult.ConnectionError), (path, gone.Result));
+        }
+
         Assert.InRange(app.Server.CountOf("/gone"), 1, 3);
+        Assert.InRange(app.Server.CountOf("/gone-after-kept"), 1, 3);
+        Assert.InRange(app.Server.CountOf("/kept-to-gone"), 1, 3);
     });
 
     [Fact]
@@ -236,6 +245,30 @@ public class WebRequestTests
         Assert.True(Task.WaitAll([.. lanes], TimeSpan.FromSeconds(60)));
         Assert.Empty(errors);
         Assert.Equal(200, app.Server.Requests.Count);
+    });
+
+    [Fact]
+    public void No_request_is_written_to_a_connection_after_an_answer_that_lets_it_close() => Isolated.Run(app =>
+    {
+        byte[] body = Files.RandomBytes(16 * 1024);
+        using var server = new OneAnswerServer(body);
+        app.StartBare();
+
+        var errors = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var lanes = Enumerable.Range(0, 8).Select(lane => Task.Run(async () =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                using var request = new WebRequest(server.Url($"/{lane}/{i}")).Send();
+                await request.WhenDone();
+                if (request.Error is not null || !body.AsSpan().SequenceEqual(request.Data))
+                    errors.Add(request.Error ?? "wrong body");
+            }
+        }));
+
+        Assert.True(Task.WaitAll([.. lanes], Eventually.Limit));
+        Assert.Empty(errors);
+        Assert.Equal((64, 0), (server.Answered, server.LateRequests));
     });
 
     [Fact]

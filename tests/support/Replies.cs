@@ -67,9 +67,13 @@ public static class Replies
         await exchange.Send(coded);
     };
 
-    /// <summary>Sends the client on, and closes the connection.</summary>
-    public static Reply Redirect(string location) => exchange => exchange.Send(Encoding.ASCII.GetBytes(
-        $"HTTP/1.1 302 Found\r\nConnection: close\r\nLocation: {location}\r\nContent-Length: 0\r\n\r\n"));
+    /// <summary>Sends the client on, and closes the connection unless it is to carry the next request.</summary>
+    public static Reply Redirect(string location, bool keepAlive = false) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 302 Found\r\n{(keepAlive ? "" : "Connection: close\r\n")}Location: {location}\r\nContent-Length: 0\r\n\r\n"));
+        exchange.KeepsOpen = keepAlive;
+    };
 
     /// <summary>Compressed for gzip, deflate and br; as it is under any other name.</summary>
     public static byte[] Encode(string coding, byte[] body)

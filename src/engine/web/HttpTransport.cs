@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
 using System.Reflection;
@@ -9,8 +8,8 @@ namespace Engine.Web;
 
 /// <summary>
 /// The process's HTTP clients, with the standard certificate validation. A GET whose connection closed before any byte of an
-/// answer came back is sent again, on a new connection, up to three sends in all; once an answer has begun, its failure stands,
-/// and so does the failure of a try that could not send at all, such as a refused connection.
+/// answer came back is sent again, on a new connection, up to three sends to each address; once an answer has begun, its failure
+/// stands, and so does the failure of a try that could not send at all, such as a refused connection.
 /// </summary>
 internal static class HttpTransport
 {
@@ -18,12 +17,6 @@ internal static class HttpTransport
 
     /// <summary>Every request gets a connection of its own.</summary>
     private static readonly Lazy<HttpClient> Unpooled = new(() => MakeClient(TimeSpan.Zero));
-
-    /// <summary>
-    /// Servers that close each connection after one answer without saying so, as HTTP/1.0 servers do. The pool would hand such a
-    /// connection to the next request before the close arrives, and that request would fail unanswered.
-    /// </summary>
-    private static readonly ConcurrentDictionary<string, bool> ClosingServers = new();
 
     /// <summary>Names the player and its version, as "NAME/1.2.3"; some CDNs turn away requests that do not.</summary>
     private static readonly Lazy<string> UserAgent = new(() =>
@@ -54,18 +47,16 @@ internal static class HttpTransport
             throw new UriFormatException($"Malformed address: {UserInfo.Hide(url)}");
 
         var attempt = Attempt.Begin();
-        var client = ClosingServers.ContainsKey(ServerOf(uri)) ? Unpooled : Pooled;
+        var client = Pooled;
         for (int tries = 1; ; tries++)
         {
-            int sendsBefore = attempt.AllSends;
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri) { Headers = { Authorization = UserInfo.Credentials(uri) } };
-                var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
-                Remember(response.RequestMessage?.RequestUri ?? uri, response);
-                return response;
+                attempt.Try(request);
+                return await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
             }
-            catch (HttpRequestException) when (tries < Attempt.MostSends && MaySendAgain(attempt, sendsBefore))
+            catch (HttpRequestException error) when (tries <= Attempt.MostSends && MaySendAgain(attempt, error))
             {
                 client = Unpooled;
             }
@@ -73,25 +64,11 @@ internal static class HttpTransport
     }
 
     /// <summary>
-    /// Only when this try wrote a request and no answer to it began. A try that follows redirects starts again from the first
-    /// address, so the tries have a bound of their own beside the sends of each request.
+    /// When the try wrote a request and no answer to it began, or wrote nothing because its connection was spent. A try that follows
+    /// redirects starts again from the first address, whose sends are counted too.
     /// </summary>
-    private static bool MaySendAgain(Attempt attempt, int sendsBefore) =>
-        attempt.AllSends > sendsBefore && !attempt.IsAnswered && attempt.Sends < Attempt.MostSends;
-
-    private static string ServerOf(Uri uri) => uri.GetComponents(UriComponents.SchemeAndServer, UriFormat.UriEscaped);
-
-    /// <param name="answered">The address that answered, at the end of any redirects.</param>
-    private static void Remember(Uri answered, HttpResponseMessage response)
-    {
-        string server = ServerOf(answered);
-        bool closesUnsaid = response.Version < HttpVersion.Version11
-            && !response.Headers.Connection.Contains("keep-alive", StringComparer.OrdinalIgnoreCase);
-        if (closesUnsaid)
-            ClosingServers[server] = true;
-        else
-            ClosingServers.TryRemove(server, out _);
-    }
+    private static bool MaySendAgain(Attempt attempt, HttpRequestException error) =>
+        attempt.WentUnanswered || error.GetBaseException() is SpentConnectionException;
 
     private static HttpClient MakeClient(TimeSpan connectionLifetime)
     {
