@@ -131,6 +131,57 @@ public class WebRequestTests
     });
 
     [Fact]
+    public void Every_valid_form_of_a_coding_is_read_and_bytes_after_its_end_are_refused_however_they_arrive() => Isolated.Run(app =>
+    {
+        byte[] body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("版本 2.7: a text that compresses well. ", 5000)));
+        byte[] first = body[..1000], rest = body[1000..];
+        byte[] more = Encoding.ASCII.GetBytes("and then some");
+        byte[] raw = Deflated(body);
+        WebRequest? current = null;
+        Func<bool> isTaken = () => current is { } request && (request.DownloadedBytes >= body.Length || request.IsDone);
+        (string Path, string Coding, byte[] Coded)[] whole =
+        [
+            ("/gzip", "gzip", Replies.Encode("gzip", body)),
+            ("/gzip-members", "gzip", [.. Replies.Encode("gzip", first), .. Replies.Encode("gzip", rest)]),
+            ("/zlib", "deflate", Replies.Encode("deflate", body)),
+            ("/raw", "deflate", raw),
+            ("/br", "br", Replies.Encode("br", body)),
+        ];
+        foreach (var (path, coding, coded) in whole)
+        {
+            app.Server[path] = Replies.EncodedToClose(coding, coded);
+            app.Server[path + "/more"] = Replies.EncodedToClose(coding, [.. coded, .. more]);
+            app.Server[path + "/more-later"] = Replies.EncodedThenMore(coding, coded, more, isTaken);
+        }
+
+        app.Server["/gzip-members/cut"] = Replies.EncodedToClose("gzip", whole[1].Coded[..^4]);
+        app.StartBare();
+
+        foreach (var (path, _, _) in whole)
+        {
+            Assert.Equal(body, Finish(new WebRequest(app.Server.Url(path))).Data);
+            foreach (string refusedPath in new[] { path + "/more", path + "/more-later" })
+            {
+                current = new WebRequest(app.Server.Url(refusedPath));
+                var refused = Finish(current);
+                Assert.Equal((refusedPath, WebResult.DataProcessingError), (refusedPath, refused.Result));
+                Assert.Contains("content coding", refused.Error);
+            }
+        }
+
+        var cut = Finish(new WebRequest(app.Server.Url("/gzip-members/cut")));
+        Assert.Equal(WebResult.DataProcessingError, cut.Result);
+    });
+
+    private static byte[] Deflated(byte[] body)
+    {
+        using var coded = new MemoryStream();
+        using (var compressor = new System.IO.Compression.DeflateStream(coded, System.IO.Compression.CompressionLevel.Optimal, true))
+            compressor.Write(body);
+        return coded.ToArray();
+    }
+
+    [Fact]
     public void Redirects_are_followed_and_one_to_a_server_that_hangs_up_goes_out_three_times_at_most() => Isolated.Run(app =>
     {
         byte[] body = Files.RandomBytes(1000);

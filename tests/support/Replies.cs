@@ -67,6 +67,19 @@ public static class Replies
         await exchange.Send(coded);
     };
 
+    /// <summary>
+    /// Bytes in a content coding whose end only the close of the connection marks, and then more bytes, which go out only once
+    /// <paramref name="isTaken"/> says that the client has what came before.
+    /// </summary>
+    public static Reply EncodedThenMore(string coding, byte[] coded, byte[] more, Func<bool> isTaken) => async exchange =>
+    {
+        await EncodedToClose(coding, coded)(exchange);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!isTaken() && waited.Elapsed < Eventually.Limit)
+            await Task.Delay(10);
+        await exchange.Send(more);
+    };
+
     /// <summary>Sends the client on, and closes the connection unless it is to carry the next request.</summary>
     public static Reply Redirect(string location, bool keepAlive = false) => async exchange =>
     {

@@ -5,7 +5,7 @@ namespace Engine.Web;
 
 /// <summary>
 /// Decodes a brotli stream and refuses one that is cut before its last block or has bytes after it: the framework's own stream
-/// would take a cut one as whole.
+/// would take a cut one as whole. Its end is known only once the bytes as sent have ended too.
 /// </summary>
 internal sealed class BrotliReader(Stream sent) : WrappingStream(sent)
 {
@@ -43,7 +43,9 @@ internal sealed class BrotliReader(Stream sent) : WrappingStream(sent)
     private bool TryDecode(Span<byte> output, out int written)
     {
         written = 0;
-        if (output.IsEmpty || _isDone)
+        if (_isDone)
+            return _start == _end ? _hasEnded : throw Damaged("has bytes after its coded stream");
+        if (output.IsEmpty)
             return true;
 
         var status = _decoder.Decompress(_input.AsSpan(_start, _end - _start), output, out int consumed, out written);
@@ -52,7 +54,7 @@ internal sealed class BrotliReader(Stream sent) : WrappingStream(sent)
         {
             case OperationStatus.Done:
                 _isDone = true;
-                return _start == _end ? true : throw Damaged("has bytes after its coded stream");
+                return _start == _end ? written > 0 || _hasEnded : throw Damaged("has bytes after its coded stream");
             case OperationStatus.InvalidData:
                 throw Damaged("is not a brotli stream");
             case OperationStatus.NeedMoreData when written == 0 && _hasEnded:

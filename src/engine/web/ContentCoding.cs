@@ -17,12 +17,18 @@ internal static class ContentCoding
             {
                 "identity" => body,
                 "gzip" or "x-gzip" => new EndCheckedStream(body, sent => new GZipStream(sent, CompressionMode.Decompress), new GzipEnd()),
-                "deflate" => new EndCheckedStream(body, sent => new ZLibStream(sent, CompressionMode.Decompress), new ZlibEnd()),
+                "deflate" => Deflate(body),
                 "br" => new BrotliReader(body),
                 _ => throw new DownloadHandlerException($"The answer is in the content coding \"{coding}\", which cannot be read"),
             };
         }
 
         return body;
+    }
+
+    private static EndCheckedStream Deflate(Stream body)
+    {
+        var end = new ZlibEnd();
+        return new EndCheckedStream(new ZlibFramed(body, end), sent => new ZLibStream(sent, CompressionMode.Decompress), end);
     }
 }

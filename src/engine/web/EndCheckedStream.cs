@@ -22,6 +22,7 @@ internal sealed class EndCheckedStream : WrappingStream
     private readonly ICodedEnd _end;
     private readonly Tail _sent;
     private bool _isChecked;
+    private bool _hasMore;
 
     public EndCheckedStream(Stream sent, Func<Stream, Stream> decoder, ICodedEnd end)
         : this(new Tail(sent, end.Length), decoder, end)
@@ -30,6 +31,25 @@ internal sealed class EndCheckedStream : WrappingStream
 
     private EndCheckedStream(Tail sent, Func<Stream, Stream> decoder, ICodedEnd end)
         : base(decoder(sent)) => (_sent, _end) = (sent, end);
+
+    public override int Read(Span<byte> buffer)
+    {
+        int read = Inner.Read(buffer);
+        if (IsAtEnd(buffer, read))
+            _hasMore = _sent.Read(new byte[1]) > 0;
+        return Seen(buffer, read);
+    }
+
+    /// <summary>A decoder may stop reading where its stream ends, so what follows is read here.</summary>
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        int read = await Inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
+        if (IsAtEnd(buffer.Span, read))
+            _hasMore = await _sent.ReadAsync(new byte[1], cancellationToken).ConfigureAwait(false) > 0;
+        return Seen(buffer.Span, read);
+    }
+
+    private bool IsAtEnd(Span<byte> buffer, int read) => read == 0 && !buffer.IsEmpty && !_isChecked;
 
     protected override int Seen(Span<byte> buffer, int read)
     {
@@ -43,7 +63,7 @@ internal sealed class EndCheckedStream : WrappingStream
     private void CheckEnd()
     {
         _isChecked = true;
-        if (!_sent.IsFull || !_end.Matches(_sent.Last))
+        if (_hasMore || !_sent.IsFull || !_end.Matches(_sent.Last))
             throw new InvalidDataException("it ends before its coded stream does, or has bytes after it");
     }
 
@@ -77,16 +97,25 @@ internal sealed class EndCheckedStream : WrappingStream
     }
 }
 
-/// <summary>A gzip member ends with the decoded length, modulo 2^32, after its checksum, which the decoder checks itself.</summary>
+/// <summary>
+/// A gzip member ends with its decoded length, modulo 2^32, after its checksum, which the decoder checks itself. Members may follow
+/// one another, and the decoder ends each of its reads where a member ends, so the last one starts where some read began.
+/// </summary>
 internal sealed class GzipEnd : ICodedEnd
 {
+    private readonly HashSet<uint> _readStarts = [];
     private uint _length;
 
     public int Length => 4;
 
-    public void Add(ReadOnlySpan<byte> decoded) => _length = unchecked(_length + (uint)decoded.Length);
+    public void Add(ReadOnlySpan<byte> decoded)
+    {
+        _readStarts.Add(_length);
+        _length = unchecked(_length + (uint)decoded.Length);
+    }
 
-    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32LittleEndian(last) == _length;
+    public bool Matches(ReadOnlySpan<byte> last) =>
+        _readStarts.Contains(unchecked(_length - BinaryPrimitives.ReadUInt32LittleEndian(last))) || _length == 0;
 }
 
 /// <summary>A zlib stream ends with the Adler-32 sum of what it decodes to.</summary>
@@ -116,5 +145,8 @@ internal sealed class ZlibEnd : ICodedEnd
         }
     }
 
-    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32BigEndian(last) == (_high << 16 | _low);
+    /// <summary>Of what was decoded so far.</summary>
+    public uint Sum => _high << 16 | _low;
+
+    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32BigEndian(last) == Sum;
 }
