@@ -5,9 +5,11 @@ namespace Tests.EngineLayer;
 
 public class CertificateTests
 {
-    // The trusted file holds a whole chain, leaf first, and only its last certificate is a root.
+    // The trusted file holds a whole chain, leaf first, and only its last certificate is a root. The server sends its own
+    // certificate with the intermediate above it, unless told otherwise.
     [Theory]
     [InlineData("trusted by the file", null)]
+    [InlineData("sent without its chain", null)]
     [InlineData("expired", "it expired on {yesterday}")]
     [InlineData("another name", "the name does not match the certificate's, CN=other.example")]
     [InlineData("another root", "untrusted root")]
@@ -19,6 +21,7 @@ public class CertificateTests
         using var server = kind switch
         {
             "trusted by the file" => new LoopbackServer(trusted, certificates.Intermediate),
+            "sent without its chain" => new LoopbackServer(trusted),
             "expired" => new LoopbackServer(
                 certificates.Server(notBefore: DateTimeOffset.UtcNow.AddDays(-30), notAfter: DateTimeOffset.UtcNow.AddDays(-1)),
                 certificates.Intermediate),
