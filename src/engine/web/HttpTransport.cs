@@ -77,14 +77,15 @@ internal static class HttpTransport
 
     private static HttpClient MakeClient(TimeSpan connectionLifetime)
     {
-        var client = new HttpClient(new SocketsHttpHandler
+        var client = new HttpClient(new RedirectFollower(new SocketsHttpHandler
         {
+            AllowAutoRedirect = false,
             UseCookies = false,
             PooledConnectionLifetime = connectionLifetime,
             Proxy = new ProxyExceptLoopback(),
             SslOptions = { RemoteCertificateValidationCallback = CertificateCheck.Validate },
             PlaintextStreamFilter = (context, _) => new(new WatchedConnection(context.PlaintextStream)),
-        })
+        }))
         { Timeout = Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent.Value);
         return client;
