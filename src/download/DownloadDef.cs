@@ -18,6 +18,12 @@ public static class DownloadDef
     /// <summary>A speed below this many bytes a second is low.</summary>
     public static int TASK_HYSTERESIS_CHECK_BYTES = 10240;
 
+    /// <summary>
+    /// A download into memory fails once its body, after any content coding is undone, passes this many bytes; a larger one belongs
+    /// in a file. A few kilobytes of compressed answer can otherwise decode to gigabytes.
+    /// </summary>
+    public static long MAX_MEMORY_DOWNLOAD_BYTES = 64L << 20;
+
     private const int DigestBlockSize = 256 * 1024;
 
     private static readonly string[] Units = ["B", "KB", "MB", "GB"];

@@ -78,10 +78,22 @@ public partial class DownloadHandlerScript
     });
 
     /// <summary>Nothing is written after a failure or a close, so what a file holds is always the beginning of the body.</summary>
-    private Task<bool> QueueChunk(byte[] data, int length) => AfterStored(() =>
+    private Task<bool> QueueChunk(byte[] data, int length)
+    {
+        long limit = IsDownloadMemory ? DownloadDef.MAX_MEMORY_DOWNLOAD_BYTES : long.MaxValue;
+        return AfterStored(() => Write(data, length, limit));
+    }
+
+    private bool Write(byte[] data, int length, long limit)
     {
         if (StreamError is not null)
             return false;
+
+        if (_storedLength + length > limit)
+        {
+            StreamError = $"The answer is larger than {limit} bytes";
+            return false;
+        }
 
         try
         {
@@ -95,7 +107,7 @@ public partial class DownloadHandlerScript
             StreamError ??= error.ToString();
             return false;
         }
-    });
+    }
 
     /// <summary>Runs the step on a worker once every step queued before it is done. Never waits, so the main thread may call it.</summary>
     internal Task<T> AfterStored<T>(Func<T> step)

@@ -76,6 +76,31 @@ public class TransferTests
         Assert.Equal((0, 0UL), (downloads.Manager.GetCurrentDownloadingTaskCount(), downloads.Manager.GetCurrentSumDownloadLength()));
     });
 
+    [Fact]
+    public void A_download_into_memory_fails_once_its_decoded_body_passes_the_cap() => Isolated.Run(app =>
+    {
+        const long Cap = 64L << 20;
+        byte[] atCap = Replies.Bomb("br", Cap);
+        var downloads = new Downloads(app);
+        int[] refused =
+        [
+            downloads.AddMemory("bomb", Replies.Encoded("br", Replies.Bomb("br", 1L << 30))),
+            downloads.AddMemory("endless", Replies.Endless(null)),
+            downloads.AddMemory("one more", Replies.EncodedToClose("br", Replies.Bomb("br", Cap + 1))),
+        ];
+        int kept = downloads.AddMemory("at cap", Replies.Encoded("br", atCap));
+        int file = downloads.AddFile("file", Replies.Encoded("br", Replies.Bomb("br", Cap + 1)));
+
+        downloads.RunToOutcome([.. refused, kept, file]);
+        Assert.All(refused, id =>
+        {
+            Assert.Matches("^start( update)* failure$", downloads.Story(id));
+            Assert.Equal($"The answer is larger than {Cap} bytes", downloads.Last(id).ErrorMsg);
+        });
+        Assert.Equal(("start update success", Cap), (downloads.Story(kept), downloads.Last(kept).GetDownloadSize));
+        Assert.Equal(Cap + 1, new FileInfo(downloads.PathOf("file")).Length);
+    });
+
     [Theory]
     [InlineData("write", false, "start failure", "The disk is full")]
     [InlineData("close", false, "start update failure", "The disk is full")]

@@ -58,6 +58,32 @@ public class HardshipTests
         Assert.Equal(3, complaints.Count(line => !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
     }
 
+    // The two assemblies download at once, and neither body ends before it passes any assembly's size: one never ends, the
+    // other is a megabyte of gzip that decodes to a gigabyte.
+    [Fact]
+    public void Assemblies_without_a_size_whose_bodies_have_no_end()
+    {
+        using var road = new ProcessRoad();
+        road.Server.Publish(TestGame.Release(2, 2), info => info.dlls.ForEach(entry => entry.size = 0));
+        road.Loopback[road.Server.PathOf(TestGame.EntryName)] = Replies.Endless(null);
+        road.Loopback[road.Server.PathOf(TestGame.LibraryName)] = Replies.EncodedToClose("gzip", Replies.Bomb("gzip", 1L << 30));
+
+        PromptThenRetry(road, () =>
+        {
+            foreach (string name in new[] { TestGame.EntryName, TestGame.LibraryName })
+                Assert.True(road.Player.Logged($"{name}: 下载失败: The answer is larger than {64 << 20} bytes"), road.Player.Transcript());
+            Assert.InRange(PeakMemory(road.Player.Process), 0, 600 << 20);
+            road.Server.Publish(TestGame.Release(2, 2));
+        });
+    }
+
+    /// <summary>The most memory that the process has held at once, in bytes.</summary>
+    private static long PeakMemory(System.Diagnostics.Process process)
+    {
+        string line = File.ReadLines($"/proc/{process.Id}/status").Single(line => line.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+    }
+
     private static void PromptThenRetry(ProcessRoad road, Action removeCause)
     {
         road.OpenWindow();

@@ -14,12 +14,21 @@ public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _plain = new(IPAddress.Loopback, 0);
     private readonly TcpListener _secure = new(IPAddress.Loopback, 0);
-    private readonly X509Certificate2 _certificate = LoopbackCertificate.Create();
+    private readonly X509Certificate2 _certificate;
+    private readonly SslStreamCertificateContext _chain;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Reply> _routes = new();
 
     public LoopbackServer()
+        : this(LoopbackCertificate.Create())
     {
+    }
+
+    /// <param name="certificate">With its key; the server sends it with <paramref name="chain"/>, the certificates above it.</param>
+    public LoopbackServer(X509Certificate2 certificate, params X509Certificate2[] chain)
+    {
+        _certificate = certificate;
+        _chain = SslStreamCertificateContext.Create(certificate, new X509Certificate2Collection(chain), offline: true);
         _plain.Start();
         _secure.Start();
         _ = Task.Run(() => Accept(_plain));
@@ -78,7 +87,7 @@ public sealed class LoopbackServer : IDisposable
         await using var network = new NetworkStream(socket, ownsSocket: true);
         await using Stream stream = secure ? new SslStream(network) : network;
         if (stream is SslStream tls)
-            await tls.AuthenticateAsServerAsync(_certificate);
+            await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificateContext = _chain }, _stop.Token);
 
         var reader = new StreamReader(stream, Encoding.ASCII);
         while (await reader.ReadLineAsync(_stop.Token) is { } requestLine)

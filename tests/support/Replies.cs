@@ -106,6 +106,22 @@ public static class Replies
         return coding is "gzip" or "deflate" or "br" ? coded.ToArray() : body;
     }
 
+    /// <summary>So many zero bytes in a content coding: a small answer that decodes to a large body.</summary>
+    public static byte[] Bomb(string coding, long decodedLength)
+    {
+        using var coded = new MemoryStream();
+        using (Stream compressor = coding == "br"
+            ? new BrotliStream(coded, CompressionLevel.Fastest, leaveOpen: true)
+            : new GZipStream(coded, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            byte[] zeros = new byte[1 << 20];
+            for (long left = decodedLength; left > 0; left -= zeros.Length)
+                compressor.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+        }
+
+        return coded.ToArray();
+    }
+
     /// <summary>Announces the whole body and sends the next <paramref name="chunk"/> bytes of it each time the gate opens.</summary>
     public static Reply Paced(byte[] body, int chunk, SemaphoreSlim gate) => async exchange =>
     {

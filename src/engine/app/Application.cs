@@ -87,6 +87,6 @@ public static class Application
         Install = install;
         WritableDataPath = Path.GetFullPath(writableDataPath).Replace('\\', '/');
         if (!string.IsNullOrEmpty(_settings.TrustedRoot))
-            Web.HttpTransport.Trust(Path.Combine(install.DataPath, _settings.TrustedRoot));
+            Web.CertificateCheck.Trust(Path.Combine(install.DataPath, _settings.TrustedRoot));
     }
 }

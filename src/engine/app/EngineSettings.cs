@@ -17,6 +17,9 @@ internal sealed class EngineSettings
 
     public bool Editor { get; init; }
 
-    /// <summary>A PEM certificate that is trusted beside the system's roots; a relative path starts in the data folder.</summary>
+    /// <summary>
+    /// A PEM file whose roots are trusted beside the system's, with any certificates of a chain up to them; a relative path starts in
+    /// the data folder.
+    /// </summary>
     public string? TrustedRoot { get; init; }
 }

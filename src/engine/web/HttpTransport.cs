@@ -1,8 +1,5 @@
 using System.Net;
-using System.Net.Security;
 using System.Reflection;
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
 
 namespace Engine.Web;
 
@@ -24,21 +21,6 @@ internal static class HttpTransport
         var build = typeof(HttpTransport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>();
         string version = build?.InformationalVersion ?? "0";
         return $"{Application.Install?.PlayerName ?? "player"}/{version.Split('+')[0]}";
-    });
-
-    private static X509Certificate2? _extraRoot;
-
-    /// <summary>Trusts a PEM certificate beside the system's roots.</summary>
-    public static void Trust(string pemFile) => _extraRoot = Install.Blame(pemFile, () =>
-    {
-        try
-        {
-            return X509Certificate2.CreateFromPem(File.ReadAllText(pemFile));
-        }
-        catch (CryptographicException error)
-        {
-            throw new FormatException(error.Message);
-        }
     });
 
     public static async Task<HttpResponseMessage> Get(string url, CancellationToken stop)
@@ -72,29 +54,18 @@ internal static class HttpTransport
 
     private static HttpClient MakeClient(TimeSpan connectionLifetime)
     {
-        var client = new HttpClient(new SocketsHttpHandler
+        var client = new HttpClient(new RedirectFollower(new SocketsHttpHandler
         {
+            AllowAutoRedirect = false,
             UseCookies = false,
             PooledConnectionLifetime = connectionLifetime,
             Proxy = new ProxyExceptLoopback(),
-            SslOptions = { RemoteCertificateValidationCallback = (_, certificate, chain, errors) => IsTrusted(certificate, chain, errors) },
+            SslOptions = { RemoteCertificateValidationCallback = CertificateCheck.Validate },
             PlaintextStreamFilter = (context, _) => new(new WatchedConnection(context.PlaintextStream)),
-        })
+        }))
         { Timeout = Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent.Value);
         return client;
-    }
-
-    private static bool IsTrusted(X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
-    {
-        // Only an unknown root gets a second chance; a wrong host name never does.
-        bool isOnlyUntrusted = errors == SslPolicyErrors.RemoteCertificateChainErrors;
-        if (!isOnlyUntrusted || _extraRoot is null || chain is null || certificate is not X509Certificate2 leaf)
-            return errors == SslPolicyErrors.None;
-
-        chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-        chain.ChainPolicy.CustomTrustStore.Add(_extraRoot);
-        return chain.Build(leaf);
     }
 
     /// <summary>The system's proxy, which could never reach a server on this machine's loopback.</summary>

@@ -117,7 +117,10 @@ public sealed class WebRequest(string? url) : IDisposable
             using var response = await HttpTransport.Get(Url, stop);
             StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
-                return new(WebResult.ProtocolError, $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd());
+            {
+                string status = $"HTTP {StatusCode} {response.ReasonPhrase}".TrimEnd();
+                return new(WebResult.ProtocolError, RefusedRedirect.Reason(response) ?? status);
+            }
 
             var content = response.Content;
             await using var sent = Counted(await content.ReadAsStreamAsync(stop));

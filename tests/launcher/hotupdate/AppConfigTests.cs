@@ -53,6 +53,23 @@ public class AppConfigTests
         Assert.EndsWith("&conf_ver=0", app.Server.Requests.Last());
     });
 
+    [Fact]
+    public void A_refused_certificate_is_logged_with_its_host_and_why_and_the_plain_address_is_asked_next() => Isolated.Run(app =>
+    {
+        var certificates = new Certificates();
+        var expired = certificates.Server(notBefore: DateTimeOffset.UtcNow.AddDays(-30), notAfter: DateTimeOffset.UtcNow.AddDays(-1));
+        using var secure = new LoopbackServer(expired, certificates.Intermediate);
+        app.Server[GameServer.ConfigPath] = Replies.Text("""{ "conf_ver": "1" }""");
+        app.Settings["testConfigHost"] = secure.SecureHost;
+        app.Settings["trustedRoot"] = Files.Put($"{app.Folder}/chain.pem", Certificates.Pem(certificates.Chain));
+        app.StartBare();
+
+        Assert.StartsWith("The certificate of 127.0.0.1 is refused: it expired on ", Request(app).Error);
+        Assert.True(app.Logged("get version info ret err: The certificate of 127.0.0.1 is refused: it expired on "));
+        Assert.NotNull(Request(app).Config);
+        Assert.Empty(secure.Requests);
+    });
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -45,6 +45,27 @@ public class ServerAddressTests
             Assert.True(app.Logged($"\"{address}\", the \"{member}\" of \"", LogChannel.Error));
         });
 
+    // Schemes are case-insensitive. The last address climbs out of the server's root to the folder that the server serves from,
+    // which holds a whole release: read from the disk, it would pass for the server's.
+    [Theory]
+    [InlineData("HTTP://{host}/dlls/", true)]
+    [InlineData("HtTps://{secure}/a/../dlls/", true)]
+    [InlineData("HTTP://{host}/{up}{folder}/www/dlls/", false)]
+    public void A_web_address_in_any_letter_case_is_fetched_from_the_web(string address, bool isServed) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        string up = string.Concat(Enumerable.Repeat("../", 64));
+        address = address.Replace("{host}", app.Server.Host).Replace("{secure}", app.Server.SecureHost)
+            .Replace("{up}", up).Replace("{folder}", app.Folder.TrimStart('/'));
+
+        string? failure = update.Run(new JsonObject { ["url"] = address, ["ver"] = "current" });
+
+        Assert.Equal(isServed ? null : "Failed to download or parse server version info", failure);
+        Assert.Equal(isServed, app.Logged("成功下载并解析版本信息"));
+        string versionPath = isServed ? GameServer.VersionPath : $"/{app.Folder.TrimStart('/')}/www{GameServer.VersionPath}";
+        Assert.Equal(1, app.Server.CountOf(versionPath));
+    });
+
     [Fact]
     public void A_password_in_the_hot_update_address_reaches_the_server_and_never_the_log() => Isolated.Run(app =>
     {

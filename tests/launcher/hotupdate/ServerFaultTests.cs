@@ -171,6 +171,22 @@ public class ServerFaultTests
         Assert.Contains($"The answer is larger than {cap} bytes", error);
     });
 
+    // Both bodies pass any assembly's size: one never ends, the other is a few hundred kilobytes that decode to a gigabyte.
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("gzip bomb")]
+    public void An_assembly_without_a_size_is_refused_at_a_cap_on_its_decoded_bytes(string fault) => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        update.Server.Publish(Release(2, 2), info => info.dlls.ForEach(entry => entry.size = 0));
+        app.Server[update.Server.PathOf(LibraryName)] =
+            fault == "endless" ? Replies.Endless(null) : Replies.EncodedToClose("gzip", Replies.Bomb("gzip", 1L << 30));
+
+        Assert.Equal(DownloadFailed, update.Run());
+        Assert.True(app.Logged($"下载失败: The answer is larger than {64 << 20} bytes", LogChannel.Error));
+        Assert.True(app.Logged($"{EntryName} (大小: {update.Server.Content(update.Server.PathOf(EntryName)).Length} 字节)"));
+    });
+
     [Fact]
     public void Hostile_names_and_unusable_sections_write_nothing() => Isolated.Run(app =>
     {

@@ -67,8 +67,12 @@ public static class WebRequestBuiltin
         });
     }
 
+    /// <summary>
+    /// An address of any scheme, in any letter case, goes to the request as it is, which fetches it from the web or refuses it: with
+    /// "file://" in front it would be a local path. A path with "http" in it stays bare, as answers have always named it.
+    /// </summary>
     private static string WithScheme(string? url) =>
-        url is not null && (url.Contains("file://", StringComparison.Ordinal) || url.Contains("http", StringComparison.Ordinal))
+        url is not null && (url.Contains("://", StringComparison.Ordinal) || url.Contains("http", StringComparison.Ordinal))
             ? url
             : "file://" + url;
 

@@ -11,6 +11,12 @@ public partial class HybridDownloadManager
     private const int StallTimeout = 30;
     private const string Cancelled = "下载已取消";
 
+    /// <summary>
+    /// In bytes, of the body as decoded, for a file that the version file gives no size: a game's assembly is some megabytes, and
+    /// two such bodies in memory at once must leave the player far below its memory budget.
+    /// </summary>
+    private const long LargestUnsizedFile = 64L << 20;
+
     private readonly Behaviour _taskHost;
     private readonly int _maxConcurrentDownloads;
     private readonly Queue<DownloadTask> _downloadQueue = new();
@@ -96,7 +102,7 @@ public partial class HybridDownloadManager
     {
         LogBuiltin.Info($"开始下载: {task.url} -> {task.localPath}");
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
-        var body = task.expectedSize > 0 ? new BufferDownloadHandler { Limit = task.expectedSize } : new BufferDownloadHandler();
+        var body = new BufferDownloadHandler { Limit = task.expectedSize > 0 ? task.expectedSize : LargestUnsizedFile };
         using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
         while (!request.IsDone)
         {
