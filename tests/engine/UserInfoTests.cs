@@ -58,7 +58,9 @@ public class UserInfoTests
     [Fact]
     public async Task A_long_text_from_a_server_is_read_in_one_pass()
     {
-        string hostile = string.Concat(Enumerable.Repeat("a.", 2 << 20)) + " b://c@d " + string.Concat(Enumerable.Repeat("x://", 1 << 20));
+        static string Repeat(string text, int times) => string.Concat(Enumerable.Repeat(text, times));
+        string hostile = Repeat("a.", 2 << 20) + " b://c@d " + Repeat("x://", 1 << 20) + Repeat("a:", 1 << 20) + Repeat(":/", 1 << 20)
+            + Repeat("\"h://u@", 1 << 19) + "\"h://" + Repeat("\\\"", 1 << 20) + "@";
         var hiding = Task.Run(() => UserInfo.Hide(hostile));
 
         // Far more than one pass takes, and far less than a pass for every letter would.
