@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Web;
 
 namespace Qel.Utils.DownloadUtils;
@@ -17,7 +18,7 @@ public class CheckHashResult(DownloadHandlerScript? handler, string checkingResu
 
     public DownloadHandlerScript? Handler => _mHandler;
 
-    public string ErrorMsg => $"HashError: Url: {UserInfo.Hide(Checked.m_FullUrl)} Hash: {CheckingResult},{Checked.m_HashCode}";
+    public string ErrorMsg => $"HashError: Url: {UserInfo.Hide(OutsideText.Escape(Checked.m_FullUrl))} Hash: {CheckingResult},{OutsideText.Escape(Checked.m_HashCode)}";
 
     private DownloadHandlerScript Checked => Handler ?? throw new InvalidOperationException("There is no download to check.");
 

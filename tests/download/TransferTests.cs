@@ -64,13 +64,15 @@ public class TransferTests
         int reset = downloads.AddMemory("reset", Replies.Reset(body, 300_000));
         int lied = downloads.AddFile("lied", Replies.Bytes(lie), md5);
         int upper = downloads.AddMemory("upper", Replies.Bytes(body), md5.ToUpperInvariant());
+        int forged = downloads.AddMemory("forged", Replies.Bytes(lie), md5 + "\nError: [FORGED]");
         int malformed = downloads.Manager.AddDownload(0, "http://", null);
-        int[] ids = [missing, cut, reset, lied, upper, malformed];
+        int[] ids = [missing, cut, reset, lied, upper, forged, malformed];
 
         downloads.RunToOutcome(ids);
         Assert.All(ids, id => Assert.Matches("^start( update)? failure$", downloads.Story(id)));
         Assert.Contains("404", downloads.Last(missing).ErrorMsg);
         Assert.Equal($"HashError: Url: {app.Server.Url("/lied")} Hash: {Downloads.Md5(lie)},{md5}", downloads.Last(lied).ErrorMsg);
+        Assert.EndsWith($"Hash: {Downloads.Md5(lie)},{md5}\\nError: [FORGED]", downloads.Last(forged).ErrorMsg, StringComparison.Ordinal);
         Assert.Equal(body[..300_000], File.ReadAllBytes(downloads.PathOf("cut")));
         Assert.Equal(lie, File.ReadAllBytes(downloads.PathOf("lied")));
         Assert.Equal((0, 0UL), (downloads.Manager.GetCurrentDownloadingTaskCount(), downloads.Manager.GetCurrentSumDownloadLength()));

@@ -46,8 +46,8 @@ public sealed class WebRequest(string? url) : IDisposable
     /// <summary>Once true, the handler has all that it will get and has let go of its files.</summary>
     public bool IsDone => Result != WebResult.InProgress;
 
-    /// <summary>Null unless the request failed.</summary>
-    public string? Error => _outcome.Error;
+    /// <summary>Null unless the request failed. What a server or the framework put in it is escaped, so it stays one line.</summary>
+    public string? Error => _outcome.Error is { } error ? OutsideText.Escape(error) : null;
 
     /// <summary>The HTTP status; 0 before the answer, and for files.</summary>
     public int StatusCode { get; private set; }

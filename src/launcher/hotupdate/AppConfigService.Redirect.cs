@@ -36,7 +36,7 @@ public static partial class AppConfigService
                 string shortVersion = ApplicationHelperBuiltin.GetCFBundleShortVersionString();
                 string installed = $"{shortVersion}.{ApplicationHelperBuiltin.GetCFBundleVersion()}";
                 LogBuiltin.Info("----local_full_version----------" + installed);
-                LogBuiltin.Info("----appInfo.preview.build----------" + (build ?? "null"));
+                LogBuiltin.Info("----appInfo.preview.build----------" + OutsideText.Escape(build));
                 return build == installed;
             default:
                 return false;

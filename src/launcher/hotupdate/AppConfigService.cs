@@ -45,7 +45,7 @@ public static partial class AppConfigService
         string channel = Uri.EscapeDataString(ApplicationHelperBuiltin.GetChannelID());
         string version = GetConfigVersion() is { Length: <= LongestConfigVersion } stored ? Uri.EscapeDataString(stored) : "0";
         string url = $"{curUrl}{GetAppConfigUrlSuffix()}?channel={channel}&platform={PlatformNumber}&conf_ver={version}";
-        LogBuiltin.Info("[Config]: Requesting URL: " + url);
+        LogBuiltin.Info("[Config]: Requesting URL: " + OutsideText.Escape(url));
         WebRequestBuiltin.Get(url, (error, text) =>
         {
             if (string.IsNullOrEmpty(error) && text.Length > 0)
@@ -55,7 +55,7 @@ public static partial class AppConfigService
             }
 
             error = string.IsNullOrEmpty(error) ? $"fetch {UserInfo.Hide(url)} ret null" : error;
-            LogBuiltin.Info("get version info ret err: " + error);
+            LogBuiltin.Info("get version info ret err: " + OutsideText.Escape(error));
             callback?.Invoke(false, null, error);
         }, LargestConfig);
     }
@@ -111,7 +111,7 @@ public static partial class AppConfigService
         }
         catch (Exception error)
         {
-            callback?.Invoke(false, null, "JSON parse error: " + error.Message);
+            callback?.Invoke(false, null, "JSON parse error: " + OutsideText.Escape(error.Message));
         }
     }
 
@@ -122,7 +122,7 @@ public static partial class AppConfigService
             Preferences.SetString(PreferenceKeys.SuccessConfigUrl, curUrl);
         if (config.TextOf("conf_ver") is { } version)
         {
-            LogBuiltin.Info("[Config]: conf_ver: " + version);
+            LogBuiltin.Info("[Config]: conf_ver: " + OutsideText.Escape(version));
             SetConfigVersion(version);
         }
 

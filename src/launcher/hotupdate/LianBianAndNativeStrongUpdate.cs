@@ -63,7 +63,7 @@ public static partial class LianBianAndNativeStrongUpdate
 
     private static bool IsTooOld(Versions versions)
     {
-        LogBuiltin.Info($"{Tag}本地版本: {versions.Installed}, 需要强更版本: {versions.Required}, url: {versions.AppUrl}");
+        LogBuiltin.Info($"{Tag}本地版本: {versions.Installed}, 需要强更版本: {versions.Required}, url: {OutsideText.Escape(versions.AppUrl)}");
         return versions.Required > versions.Installed;
     }
 

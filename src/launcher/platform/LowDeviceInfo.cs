@@ -25,11 +25,11 @@ public static class LowDeviceInfo
             _ => "DEV",
         };
         string url = $"{Deployment.Current.ResourceCdn}{folder}/ex_code/lowVideoDeviceInfo.json";
-        LogBuiltin.Info("[视频-低设备]: 请求地址 " + url);
+        LogBuiltin.Info("[视频-低设备]: 请求地址 " + OutsideText.Escape(url));
         WebRequestBuiltin.Get(url, (error, body) =>
         {
             if (!string.IsNullOrEmpty(error))
-                LogBuiltin.Error(error);
+                LogBuiltin.Error(OutsideText.Escape(error));
             else if (string.IsNullOrEmpty(body))
                 LogBuiltin.Error("[视频-低设备]: 请求失败~");
             else
@@ -48,7 +48,7 @@ public static class LowDeviceInfo
         {
             if (JsonRecord.Read<LowDeviceInfoWrapper>(body.StartsWith('[') ? $"{{\"devices\":{body}}}" : body).devices is not { } devices)
             {
-                LogBuiltin.Error("[视频-低设备]: 请求失败 " + body);
+                LogBuiltin.Error("[视频-低设备]: 请求失败 " + OutsideText.Escape(body));
                 return;
             }
 
@@ -57,7 +57,7 @@ public static class LowDeviceInfo
         }
         catch (JsonException error)
         {
-            LogBuiltin.Error($"[视频-低设备]: 反序列化失败 {error.Message}\n堆栈: {error.StackTrace}");
+            LogBuiltin.Error($"[视频-低设备]: 反序列化失败 {OutsideText.Escape(error.Message)}\n堆栈: {error.StackTrace}");
         }
     }
 }

@@ -17,7 +17,7 @@ public partial class Builtin
     private static void Reveal(Component webView) => InvokeMethod(webView, "Show", false, TransitionEdge.None, ShowSeconds, null);
 
     private static void OnLoadingErrorReceived(WebView webView, int errorCode, string errorMessage, LoadErrorPayload payload) =>
-        LogBuiltin.Error($"【OnLoadingErrorReceived】页面加载失败，错误码: {errorCode}, 错误信息: {errorMessage}, URL: {payload.FailingUrl}");
+        LogBuiltin.Error($"【OnLoadingErrorReceived】页面加载失败，错误码: {errorCode}, 错误信息: {OutsideText.Escape(errorMessage)}, URL: {OutsideText.Escape(payload.FailingUrl)}");
 
     private void ShowMobileWebView(SceneObject webView, string url)
     {

@@ -66,27 +66,41 @@ public class ServerAddressTests
         Assert.Equal(1, app.Server.CountOf(versionPath));
     });
 
-    [Fact]
-    public void A_password_in_the_hot_update_address_reaches_the_server_and_never_the_log() => Isolated.Run(app =>
+    /// <summary>As each is written in an address, and as the framework sends it.</summary>
+    [Theory]
+    [InlineData("s3cret%40Pw", "s3cret@Pw")]
+    [InlineData("s3cret päss", "s3cret päss")]
+    [InlineData("s3cret\tPw", "s3cret\tPw")]
+    [InlineData("s3cret'\"<x>", "s3cret'\"<x>")]
+    [InlineData("s3cret密码", "s3cret密码")]
+    [InlineData("s3cret%20%E5%AF%86%zz", "s3cret 密%zz")]
+    [InlineData("s3cret:Pw", "s3cret:Pw")]
+    public void A_password_in_an_address_of_the_settings_or_the_server_reaches_the_server_and_never_the_log(
+        string written, string sent) => Isolated.Run(app =>
     {
         var road = new Road(app);
-        string credentials = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("player:" + Password));
-        var served = app.Server.Fallback;
-        Reply guarded = exchange => exchange.Headers.GetValueOrDefault("Authorization") == credentials
-            ? served(exchange)
-            : Replies.Status(401)(exchange);
-        foreach (string path in new[] { GameServer.VersionPath, road.Server.PathOf(EntryName), road.Server.PathOf(LibraryName) })
-            app.Server[path] = guarded;
-        road.Server.Config["android_dll"] =
-            new JsonObject { ["url"] = $"http://player:{Uri.EscapeDataString(Password)}@{app.Server.Host}/dlls/", ["ver"] = "current" };
+        string credentials = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("player:" + sent));
+        string devices = "/cdn/DEV/ex_code/lowVideoDeviceInfo.json";
+        app.Server[devices] = Replies.Text("""["Nothing"]""");
+        foreach (string path in new[] { GameServer.ConfigPath, devices, GameServer.VersionPath, road.Server.PathOf(EntryName), road.Server.PathOf(LibraryName) })
+            app.Server[path] = Guard(app.Server[path], credentials);
+        app.Settings["testConfigHost"] = $"player:{written}@{app.Server.SecureHost}";
+        app.Settings["resourceCdn"] = $"http://player:{written}@{app.Server.Host}/cdn/";
+        road.Server.Config["android_dll"] = new JsonObject { ["url"] = $"http://player:{written}@{app.Server.Host}/dlls/", ["ver"] = "current" };
 
         road.StartAndAnswer();
         road.ReachGame();
 
+        Assert.True(app.Logged($"[Config]: Requesting URL: https://{app.Server.SecureHost}/ConfigServer/AppConfig?"));
+        Assert.True(app.Logged($"[视频-低设备]: 请求地址 http://{app.Server.Host}/cdn/DEV/"));
+        Assert.True(app.Logged($"[视频-低设备]: 请求成功~ 设备数量: 1"));
         Assert.True(app.Logged($"下载版本信息文件: http://{app.Server.Host}/dlls/current/hybrid_version.bytes"));
         Assert.True(app.Logged($"开始下载: http://{app.Server.Host}{road.Server.PathOf(EntryName)} -> "));
         AssertNoPassword(app);
     });
+
+    private static Reply Guard(Reply served, string credentials) => exchange =>
+        exchange.Headers.GetValueOrDefault("Authorization") == credentials ? served(exchange) : Replies.Status(401)(exchange);
 
     private static void AssertNoPassword(TestApp app) =>
         Assert.DoesNotContain(app.Log, entry => entry.Text.Contains("s3cret", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Web;
 
 namespace ScriptsBuiltin;
@@ -23,7 +24,7 @@ internal static class ServerAddress
         if (IsWeb(address))
             return true;
 
-        LogBuiltin.Error($"[ServerAddress] \"{UserInfo.Hide(address ?? "")}\", {source}, is not an http or https address: "
+        LogBuiltin.Error($"[ServerAddress] \"{OutsideText.Escape(UserInfo.Hide(address ?? ""))}\", {source}, is not an http or https address: "
             + "nothing is read from it or opened");
         return false;
     }

@@ -37,7 +37,7 @@ public static class WebRequestBuiltin
         {
             if (Time.SinceStartup - start > BlockingLimit)
             {
-                LogBuiltin.Info("[加载] 资源读取异常 时间超过10S 文件名:" + url);
+                LogBuiltin.Info("[加载] 资源读取异常 时间超过10S 文件名:" + OutsideText.Escape(url));
                 return ("资源读取异常 时间超过10S 文件名", null);
             }
         }
@@ -63,7 +63,7 @@ public static class WebRequestBuiltin
         return Fetch(WithScheme(url), timeout, NoLimit, callback, request =>
         {
             if (Time.SinceStartup - startTime > timeout + 1)
-                LogBuiltin.Info($"[加载] 资源读取异常 时间超时 [文件名]:{request.Url} 进度{request.Progress}");
+                LogBuiltin.Info($"[加载] 资源读取异常 时间超时 [文件名]:{OutsideText.Escape(request.Url)} 进度{request.Progress}");
         });
     }
 

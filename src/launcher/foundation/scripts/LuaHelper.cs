@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ScriptsBuiltin;
 
 /// <summary>
@@ -62,7 +64,7 @@ public static class LuaHelper
 
             if (!scripts.TryAdd(key, reader.ReadBytes(length)))
             {
-                LogBuiltin.Warn($"[LuaHelper] Parse {filePath} error, key:{key} already exists!!!");
+                LogBuiltin.Warn($"[LuaHelper] Parse {filePath} error, key:{OutsideText.Escape(key)} already exists!!!");
                 return false;
             }
         }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -53,7 +54,7 @@ public static class HybridHashValidator
 
     /// <summary>An empty expectation passes, even without a file.</summary>
     public static bool ValidateFileHash(string filePath, string? expectedHash) =>
-        Validate(() => CalculateFileHash(filePath), expectedHash, $"文件: {filePath}, ");
+        Validate(() => CalculateFileHash(filePath), expectedHash, $"文件: {OutsideText.Escape(filePath)}, ");
 
     public static bool ValidateDataHash(byte[]? data, string? expectedHash) => Validate(() => CalculateDataHash(data), expectedHash, "");
 
@@ -70,7 +71,7 @@ public static class HybridHashValidator
             return true;
 
         if (actual.Length > 0)
-            LogBuiltin.Error($"Hash验证失败，{subject}期望: {expected}, 实际: {actual}");
+            LogBuiltin.Error($"Hash验证失败，{subject}期望: {OutsideText.Escape(expected)}, 实际: {actual}");
         return false;
     }
 

@@ -17,14 +17,14 @@ public static partial class HybirdUpdateHelper
         if (VersionFileAddress(section) is not var (baseUrl, address))
             yield break;
 
-        LogBuiltin.Info("下载版本信息文件: " + address);
+        LogBuiltin.Info("下载版本信息文件: " + OutsideText.Escape(address));
         (string? Error, byte[]? Bytes) answer = default;
         WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes), LargestVersionFile);
         for (float left = VersionFileWait; answer is (null, null) && left > 0; left -= Time.Delta)
             yield return null;
 
         if (!string.IsNullOrEmpty(answer.Error))
-            LogBuiltin.Error("下载版本信息文件失败: " + answer.Error);
+            LogBuiltin.Error("下载版本信息文件失败: " + OutsideText.Escape(answer.Error));
         else if (answer.Bytes is not { Length: > 0 })
             LogBuiltin.Error("下载的版本信息文件内容为空");
         else if (ParseServerInfo(answer.Bytes) is { } info)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -105,7 +106,7 @@ public partial class HybridUpdateManager
         if (held.version != wanted.version || held.hash != wanted.hash)
         {
             LogBuiltin.Info($"本地DLL文件 {wanted.name} 版本 {held.version} != 服务器版本 {wanted.version}，"
-                + $"或Hash {held.hash} != 服务器Hash {wanted.hash}，需要更新");
+                + $"或Hash {OutsideText.Escape(held.hash)} != 服务器Hash {OutsideText.Escape(wanted.hash)}，需要更新");
             yield break;
         }
 

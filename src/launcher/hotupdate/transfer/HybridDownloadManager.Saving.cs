@@ -45,7 +45,7 @@ public partial class HybridDownloadManager
         if (fault is null)
         {
             (task.data, task.progress) = (data, 1);
-            LogBuiltin.Info($"下载成功: {task.localPath} (大小: {data.Length} 字节)");
+            LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
         }
         else if (AtomicFile.Discard(task.localPath) is { } leftover)
         {

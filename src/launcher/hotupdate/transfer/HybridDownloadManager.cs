@@ -100,7 +100,7 @@ public partial class HybridDownloadManager
 
     private IEnumerator DownloadFileTask(DownloadTask task, List<DownloadTask> batch)
     {
-        LogBuiltin.Info($"开始下载: {task.url} -> {task.localPath}");
+        LogBuiltin.Info($"开始下载: {OutsideText.Escape(task.url)} -> {OutsideText.Escape(task.localPath)}");
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
         var body = new BufferDownloadHandler { Limit = task.expectedSize > 0 ? task.expectedSize : LargestUnsizedFile };
         using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
@@ -130,7 +130,7 @@ public partial class HybridDownloadManager
 
         (task.error, task.isCompleted) = (error, true);
         if (error is not null)
-            LogBuiltin.Error($"[下载失败] {task.url}: {error}");
+            LogBuiltin.Error($"[下载失败] {OutsideText.Escape(task.url)}: {OutsideText.Escape(error)}");
         Log.Guard(() => OnTaskCompleted(task, batch));
     }
 
