@@ -33,15 +33,17 @@ internal static class Commands
         return Done($"The {edition} install for {platform} is in {install.Folder}");
     }
 
-    public static int Serve(SampleInstall install, Release release, CancellationToken stop)
+    /// <summary>Serves the sample's second release when <paramref name="manifest"/> is null.</summary>
+    public static int Serve(SampleInstall install, string? manifest, TextWriter output, CancellationToken stop)
     {
+        var release = manifest is null ? SampleReleases.Release2 : Release.Read(manifest);
         string site = Directory.CreateTempSubdirectory("sample-site-").FullName;
         try
         {
             using var server = new SampleServer(site, release);
             server.Connect(install);
             string addresses = $"{server.SecureUrl} and {server.Url}";
-            Console.WriteLine($"Serving release {release.Name} at {addresses} until Ctrl-C. Start {install.Executable}");
+            output.WriteLine($"Serving {Describe(release, manifest)} at {addresses} until Ctrl-C. Start {install.Executable}");
             stop.WaitHandle.WaitOne();
             return 0;
         }
@@ -67,6 +69,17 @@ internal static class Commands
         while (run.IsPlaying)
             Task.Delay(200, stop).Wait(stop);
         return run.ExitCode;
+    }
+
+    /// <summary>A manifest's files are packed as they lie on the disk now, which need not be what "release" put into a site.</summary>
+    private static string Describe(Release release, string? manifest)
+    {
+        if (manifest is null)
+            return $"the sample game's release {release.Name}";
+
+        string files = string.Join(", ", release.Files.Select(file => $"{file.Name} as version {file.Version}"));
+        return $"release {release.Name}, packed just now from the files that {manifest} names as they are on the disk "
+            + $"({files}), not from a site that \"release\" wrote,";
     }
 
     private static int Done(string message)

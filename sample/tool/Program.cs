@@ -8,7 +8,8 @@ const string Usage = """
       release MANIFEST FOLDER          add a release to a folder of static files, for any web server or CDN
       package MANIFEST INSTALL         make a release the one that an install is shipped with
       scripts FOLDER ARCHIVE INSTALL   pack the Lua scripts of a folder for that install
-      serve INSTALL [MANIFEST]         serve a release (else the sample's second) on loopback, and point the install at it
+      serve INSTALL [MANIFEST]         pack a release from its files as they are now (else take the sample's second),
+                                       serve it on loopback, and point the install at it
 
     A manifest is JSON. Its paths are relative to it, files load by ascending order, and a changed file needs a new version:
       { "major": 1, "minor": 3, "files": [
@@ -27,9 +28,9 @@ try
         ["release", var manifest, var folder] => Commands.PackRelease(Release.Read(manifest), folder),
         ["package", var manifest, var install] => Commands.Package(Release.Read(manifest), new SampleInstall(install)),
         ["scripts", var folder, var archive, var install] => Commands.PackScripts(folder, archive, new SampleInstall(install)),
-        ["serve", var install] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), SampleReleases.Release2, stop)),
+        ["serve", var install] => UntilSignal(stop => Commands.Serve(new SampleInstall(install), null, Console.Out, stop)),
         ["serve", var install, var manifest] =>
-            UntilSignal(stop => Commands.Serve(new SampleInstall(install), Release.Read(manifest), stop)),
+            UntilSignal(stop => Commands.Serve(new SampleInstall(install), manifest, Console.Out, stop)),
         ["install", var player, var platform, var edition, var install] =>
             Commands.Install(player, platform, edition, new SampleInstall(install)),
         ["play" or "tour", var player, var platform, var edition, var data] =>

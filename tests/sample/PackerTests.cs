@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using SampleTool;
 using ScriptsBuiltin;
 
@@ -101,6 +102,36 @@ public sealed class PackerTests : IDisposable
             ["1.1/MyGame.Core.dll", "1.2/MyGame.Core.dll", "1.3/hybrid_version.bytes", "1.4/hybrid_version.bytes",
                 "2.1/MyGame.Core.dll", "2.1/hybrid_version.bytes"],
             Folders.FilesIn(site));
+    }
+
+    [Fact]
+    public void A_manifest_number_that_is_not_written_as_a_whole_number_is_refused_by_name()
+    {
+        Files.Put($"{_folder.Path}/Game.dll", Files.RandomBytes(300));
+        (string Members, string Refusal)[] cases =
+        [
+            ("\"major\": 1, \"minor\": 4.9", "\"minor\" is 4.9"),
+            ("\"major\": 1e0, \"minor\": 4", "\"major\" is 1e0"),
+            ("\"major\": 1, \"minor\": 4, \"files\": [{ \"path\": \"Game.dll\", \"version\": 4.7 }]",
+                "\"version\" of files[0] (Game.dll) is 4.7"),
+            ("\"major\": 1, \"minor\": 4, \"files\": [{ \"path\": \"Game.dll\", \"version\": 1, \"order\": \"2\" }]",
+                "\"order\" of files[0] (Game.dll) is \"2\""),
+        ];
+
+        Assert.All(cases, row =>
+        {
+            string json = row.Members.Contains("files", StringComparison.Ordinal)
+                ? $"{{ {row.Members} }}"
+                : $"{{ {row.Members}, \"files\": [{{ \"path\": \"Game.dll\", \"version\": 1 }}] }}";
+            string manifest = Files.Put($"{_folder.Path}/release.json", json);
+            string refusal = Assert.Throws<BrokenInstallException>(() => Release.Read(manifest)).Message;
+            Assert.Equal($"{manifest}: {row.Refusal}, and must be a whole number written in digits. Nothing was written.", refusal);
+        });
+
+        var read = Release.Read(Files.Put($"{_folder.Path}/release.json", """
+            { "major": 1, "minor": 4, "files": [{ "path": "Game.dll", "version": 2, "order": 7 }] }
+            """));
+        Assert.Equal((1, 4, 2, 7), (read.Major, read.Minor, read.Files[0].Version, read.Files[0].Order));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.Widgets;
 using SampleTool;
@@ -64,6 +66,55 @@ public sealed class SampleGameTests
         Assert.True(pack.AsSpan().SequenceEqual(File.ReadAllBytes(Directory.GetFiles(LoaderConfig.LocalResCachePath).Single())));
     });
 
+    [Theory]
+    [InlineData("absolute")]
+    [InlineData("file")]
+    [InlineData("climbing")]
+    [InlineData("no md5")]
+    public void A_pack_offer_that_is_no_web_address_or_has_no_md5_is_not_fetched(string offer) => Isolated.Run(app =>
+    {
+        string secret = Files.Put($"{app.Folder}/outside/secret.txt", "nobody's pack");
+        string md5 = Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(secret)));
+        var (url, logged) = offer switch
+        {
+            "absolute" => (secret, secret),
+            "file" => ($"FILE://{secret}", $"FILE://{secret}"),
+            "climbing" => (Path.GetRelativePath(Environment.CurrentDirectory, secret), ".."),
+            _ => ("", "its \"md5\" is not 32"),
+        };
+        using var server = StartRoad(app, server =>
+        {
+            if (offer == "no md5")
+                server.Configuration["sample_pack"]!.AsObject().Remove("md5");
+            else
+                server.Configuration["sample_pack"] = new JsonObject { ["url"] = url, ["size"] = 13, ["md5"] = md5 };
+        });
+
+        app.RunUntil(() => app.Logged("[SampleGame] The world pack") && app.IsShown($"{Screen}/Pack/State"));
+        Assert.False(app.Logged(SampleReleases.PackReadyLine));
+        Assert.Empty(Folders.FilesIn(LoaderConfig.LocalResCachePath));
+        Assert.DoesNotContain(SampleServer.PackPath, server.Requests);
+        Assert.Equal("Not offered by the server", app.Get<Text>($"{Screen}/Pack/State").Content);
+        Assert.True(app.Logged("[SampleGame] The world pack is not fetched: its", LogChannel.Warning));
+        Assert.True(app.Logged(logged));
+    });
+
+    [Fact]
+    public void A_pack_at_an_upper_case_web_address_is_fetched_and_the_log_names_the_md5_checked() => Isolated.Run(app =>
+    {
+        string md5 = "";
+        using var server = StartRoad(app, server =>
+        {
+            var offer = server.Configuration["sample_pack"]!;
+            (offer["url"], md5) = ($"HTTP{server.Url[4..]}{SampleServer.PackPath}", offer["md5"]!.GetValue<string>());
+            offer["md5"] = md5.ToUpperInvariant();
+        });
+
+        app.RunUntil(() => app.Logged(SampleReleases.PackReadyLine));
+        Assert.True(app.Logged($"{SampleReleases.PackReadyLine}: it has arrived, and its MD5 matches {md5}."));
+        Assert.Equal([$"world-{md5}.pack"], Folders.FilesIn(LoaderConfig.LocalResCachePath));
+    });
+
     /// <summary>The clock stands still, or the moments in which a worker finishes the file would count as a stalled download.</summary>
     private static void WaitForPack(TestApp app) => Eventually.True(
         () =>
@@ -74,10 +125,11 @@ public sealed class SampleGameTests
         },
         "the end of the pack's download");
 
-    private static SampleServer StartRoad(TestApp app)
+    private static SampleServer StartRoad(TestApp app, Action<SampleServer>? change = null)
     {
         SampleReleases.PackIntoInstall(app.DataPath);
         var server = new SampleServer($"{app.Folder}/site", SampleReleases.Release2);
+        change?.Invoke(server);
         server.Connect(app.Settings, app.DataPath);
         app.StartAtPanel();
         app.Click(Agreement.Agree);

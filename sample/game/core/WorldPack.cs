@@ -18,22 +18,23 @@ public enum PackState
 public sealed class WorldPack
 {
     private readonly DownloaderManager _downloads = new();
-    private readonly string? _url;
-    private readonly string _md5;
+    private readonly PackOffer? _offer;
     private double _startedAt;
     private bool _hasArrived;
 
     /// <summary>Starts the download, unless an earlier start has brought the file.</summary>
     public WorldPack()
     {
-        var offer = Json.ParseObject(MemoryCache.GetValue("app_config_json", "{}"))["sample_pack"];
-        (_url, _md5, Size) = (offer.TextOf("url"), offer.TextOf("md5") ?? "", offer.IntOf("size"));
+        _offer = PackOffer.Read(Json.ParseObject(MemoryCache.GetValue("app_config_json", "{}"))["sample_pack"], out string refusal);
+        Size = _offer?.Size ?? 0;
         _downloads.OnDownloadUpdate += download => Received = download.GetDownloadSize;
         _downloads.OnDownloadSuccess += _ => _hasArrived = true;
         _downloads.OnDownloadFailure += download => Fail(download.ErrorMsg);
 
-        if (File.Exists(FilePath))
-            BeReady("an earlier start brought it");
+        if (_offer is null)
+            Log.Write(LogChannel.Warning, $"[SampleGame] The world pack is not fetched: {refusal}.");
+        else if (File.Exists(FilePath))
+            BeReady($"an earlier start brought it, and checked its MD5 {_offer.Md5}");
         else
             Download();
     }
@@ -47,16 +48,16 @@ public sealed class WorldPack
     /// <summary>Bytes a second: the current speed, and once the file is there its average. 0 when nothing was measured.</summary>
     public float Speed { get; private set; }
 
-    private string FilePath => $"{LoaderConfig.LocalResCachePath}/world-{_md5}.pack";
+    private string FilePath => $"{LoaderConfig.LocalResCachePath}/world-{_offer?.Md5}.pack";
 
     /// <summary>The file gets its name only after the MD5 check, so a later start can trust it.</summary>
     public void Download()
     {
-        if (_url is null || State == PackState.Downloading)
+        if (_offer is null || State == PackState.Downloading)
             return;
 
         (State, Received, Speed, _startedAt) = (PackState.Downloading, 0, 0, Time.SinceStartup);
-        _downloads.AddDownload(FilePath + AtomicFile.StagingSuffix, _url, _md5);
+        _downloads.AddDownload(FilePath + AtomicFile.StagingSuffix, _offer.Url, _offer.Md5);
     }
 
     /// <summary>To be called every frame: asking for the speed is also what restarts a stalled download.</summary>
@@ -78,7 +79,7 @@ public sealed class WorldPack
         {
             AtomicFile.Commit(FilePath);
             Speed = (float)(Size / Math.Max(Time.SinceStartup - _startedAt, 0.001));
-            BeReady("it has arrived, and its MD5 matches");
+            BeReady($"it has arrived, and its MD5 matches {_offer!.Md5}");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -53,6 +53,17 @@ public static class Json
         return value == number;
     }
 
+    /// <summary>
+    /// Accepts only a number written in digits, without a point or an exponent, for a file whose writer must get exactly the
+    /// number that they wrote.
+    /// </summary>
+    public static bool TryWholeInt(JsonNode? node, out int value)
+    {
+        value = 0;
+        return node?.GetValueKind() == JsonValueKind.Number
+            && int.TryParse(ToText(node), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
     public static int ToInt(JsonNode? node) => TryInt(node, out int value) ? value : throw CannotConvert(node, "an integer");
 
     public static float ToFloat(JsonNode? node) =>
