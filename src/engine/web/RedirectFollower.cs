@@ -18,6 +18,7 @@ internal sealed class RedirectFollower(HttpMessageHandler inner) : DelegatingHan
 
             // Credentials were meant for the first address only.
             (request.RequestUri, request.Headers.Authorization) = (next, null);
+            Attempt.Current?.Follow();
             response = await base.SendAsync(request, cancellationToken);
         }
 
