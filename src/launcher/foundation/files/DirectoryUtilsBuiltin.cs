@@ -39,7 +39,11 @@ public static class DirectoryUtilsBuiltin
     {
         foreach (var entry in folder.GetFileSystemInfos())
         {
-            if (PlainFile.IsLink(entry.FullName))
+            // The listing gives an empty path for an entry whose path is longer than the system allows.
+            if (entry.FullName.Length == 0)
+                throw new PathTooLongException($"A path below {folder.FullName} is longer than the system allows.");
+
+            if (entry.Attributes.HasFlag(FileAttributes.ReparsePoint))
                 PlainFile.RemoveLink(entry.FullName);
             else if (entry is DirectoryInfo inner)
                 DeleteFilesBelow(inner);
