@@ -36,8 +36,8 @@ public static class PlainFile
 
     /// <summary>
     /// Opens the file at the path, creating it when it is missing, as <see cref="FileMode.OpenOrCreate"/> does, but a link at the
-    /// path is removed first. A name that turns into a link while it opens fails with an <see cref="IOException"/>, rather than being tried
-    /// again.
+    /// path is removed first. A name that turns into a link while it opens fails with an <see cref="IOException"/>, and is not
+    /// tried again.
     /// </summary>
     public static FileStream OpenOrCreate(string path, FileStreamOptions options)
     {

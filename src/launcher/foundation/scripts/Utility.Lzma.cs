@@ -86,7 +86,7 @@ public static partial class Utility
             throw new InvalidDataException($"the data ends before the declared {size} bytes");
         if (marked && decoded == limit)
         {
-            throw new InvalidDataException(limit == cap
+            throw new InvalidDataException(limit < bound
                 ? $"the data grows past the {cap} bytes allowed"
                 : $"the data grows past {limit} bytes without an end marker");
         }
