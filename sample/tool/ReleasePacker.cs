@@ -46,6 +46,14 @@ public static class ReleasePacker
         var counts = release.Files.CountBy(file => file.Name, StringComparer.OrdinalIgnoreCase);
         if (counts.FirstOrDefault(name => name.Value > 1).Key is { } twice)
             throw new InvalidDataException($"{twice} is listed twice.");
+        if (release.Files.Select(file => (file.Name, Fault: EntryNames.FaultOf(file.Name))).FirstOrDefault(file => file.Fault is not null)
+            is (var name, { } fault))
+        {
+            throw new InvalidDataException($"\"{name}\" {fault}.");
+        }
+
+        if (EntryNames.ClashOf(release.Files.Select(file => file.Name)) is { } clash)
+            throw new InvalidDataException(clash + ".");
 
         int[] numbers = [release.Major, release.Minor, .. release.Files.SelectMany(file => (int[])[file.Version, file.Order])];
         if (numbers.Any(number => number is < 0 or > ushort.MaxValue))

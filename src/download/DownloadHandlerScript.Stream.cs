@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Win32.SafeHandles;
 
 namespace Qel.Utils.DownloadUtils;
@@ -81,10 +82,16 @@ public partial class DownloadHandlerScript
 
     /// <summary>
     /// Unbuffered, so a full disk fails the write that meets it. Asynchronous, because some systems make every use of a synchronous
-    /// handle wait for the one under way, and the main thread reads while a worker writes.
+    /// handle wait for the one under way, and the main thread reads while a worker writes. A link at the path is removed, so a
+    /// download never writes through one.
     /// </summary>
-    private FileStream OpenFile() =>
-        new(m_FullSavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0, FileOptions.Asynchronous);
+    private FileStream OpenFile() => PlainFile.OpenOrCreate(m_FullSavePath, new FileStreamOptions
+    {
+        Access = FileAccess.ReadWrite,
+        Share = FileShare.None,
+        BufferSize = 0,
+        Options = FileOptions.Asynchronous,
+    });
 
     /// <summary>Some file systems flush an emptied file at its next close. That is free now, but would hold up the outcome later.</summary>
     private void Empty()

@@ -44,8 +44,8 @@ public class HardshipTests
         using var road = new ProcessRoad();
         void Fill(string name) => File.CreateSymbolicLink(
             Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
+        // The video cache removes a link at its staging name rather than write through it, so it cannot be led to the device.
         Fill("preferences.json");
-        Fill("cache/tmp_updater_bg.mp4");
         road.Loopback[road.Server.PathOf(TestGame.EntryName)] = exchange =>
         {
             Fill($"HybridDlls/{TestGame.EntryName}");
@@ -55,7 +55,7 @@ public class HardshipTests
         PromptThenRetry(road, () => road.Server.Publish(TestGame.Release(2, 2)));
 
         var complaints = road.Player.Output.Where(line => line.Contains("No space left on device"));
-        Assert.Equal(3, complaints.Count(line => !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
+        Assert.Equal(2, complaints.Count(line => !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
     }
 
     // The two assemblies download at once, and neither body ends before it passes any assembly's size: one never ends, the

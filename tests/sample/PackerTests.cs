@@ -140,7 +140,9 @@ public sealed class PackerTests : IDisposable
         var file = new ReleaseFile("Game.dll", [1, 2, 3]);
         ReleasePacker.PackIntoInstall(new Release(1, 1, [file]), _folder.Path);
         ReleaseFile[][] unusable =
-            [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }]];
+            [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }],
+                [file with { Name = "NUL .dll" }], [file with { Name = "COM\u00b9.dll" }], [file with { Name = "Game.dll " }],
+                [file with { Name = "Caf\u00e9.dll" }, file with { Name = "Cafe\u0301.dll" }]];
 
         Assert.All(unusable, files =>
             Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));

@@ -9,6 +9,12 @@ namespace Engine;
 /// </summary>
 public sealed class AssetArchive : EngineObject, IAssetSource
 {
+    /// <summary>
+    /// The caps of one archive, which is held in memory whole: room for a large font or picture, and for a panel's worth of them,
+    /// far below what would strain the player. A file larger than the whole cap is refused before it is read.
+    /// </summary>
+    public const int MaxEntryBytes = 32 << 20, MaxArchiveBytes = 128 << 20;
+
     private readonly Dictionary<string, byte[]> _files;
     private readonly Dictionary<string, Asset?> _loaded = [];
 
@@ -20,15 +26,25 @@ public sealed class AssetArchive : EngineObject, IAssetSource
 
     public override string Name { get; }
 
-    /// <summary>Null when the file is missing or damaged anywhere. The file is not held open.</summary>
+    /// <summary>
+    /// Null when the file is missing or damaged anywhere, or larger than a cap; the log says which cap. The file is not held open.
+    /// </summary>
     public static AssetArchive? Open(string file, int offset)
     {
         try
         {
+            if (new FileInfo(file).Length > MaxArchiveBytes)
+                throw new OversizedException($"{file} is larger than the {MaxArchiveBytes} bytes that an archive may hold.");
+
             byte[] bytes = File.ReadAllBytes(file);
             using var zip = new ZipArchive(new MemoryStream(bytes, offset, bytes.Length - offset));
-            var files = zip.Entries.ToDictionary(entry => entry.FullName, Extract);
+            var files = ExtractAll(zip, file);
             return NamesInHeaders(bytes).IsSupersetOf(files.Keys) ? new AssetArchive(Path.GetFileName(file), files) : null;
+        }
+        catch (OversizedException error)
+        {
+            Log.Write(LogChannel.Warning, error.Message);
+            return null;
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -66,15 +82,46 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         return names;
     }
 
-    /// <summary>The zip reader does not compare checksums, so a flipped bit would otherwise reach the screen.</summary>
-    private static byte[] Extract(ZipArchiveEntry entry)
+    /// <summary>The caps are kept on the bytes as they inflate: the sizes that the zip declares may lie.</summary>
+    private static Dictionary<string, byte[]> ExtractAll(ZipArchive zip, string file)
     {
-        using var content = new MemoryStream();
+        var files = new Dictionary<string, byte[]>();
+        long left = MaxArchiveBytes;
+        foreach (var entry in zip.Entries)
+        {
+            byte[] bytes = Extract(entry, Math.Min(left, MaxEntryBytes)) ?? throw new OversizedException(left < MaxEntryBytes
+                ? $"{file} inflates to more than the {MaxArchiveBytes} bytes that an archive may hold."
+                : $"{entry.FullName} in {file} inflates to more than the {MaxEntryBytes} bytes that an entry may hold.");
+            files.Add(entry.FullName, bytes);
+            left -= bytes.Length;
+        }
+
+        return files;
+    }
+
+    /// <summary>
+    /// Null when the entry inflates past the cap. The zip reader does not compare checksums, so a flipped bit would otherwise reach
+    /// the screen.
+    /// </summary>
+    private static byte[]? Extract(ZipArchiveEntry entry, long cap)
+    {
+        using var content = new MemoryStream((int)Math.Clamp(entry.Length, 0, cap));
         using (var packed = entry.Open())
-            packed.CopyTo(content);
+        {
+            byte[] buffer = new byte[64 * 1024];
+            while (packed.Read(buffer) is > 0 and int read)
+            {
+                if (content.Length + read > cap)
+                    return null;
+                content.Write(buffer, 0, read);
+            }
+        }
+
         byte[] bytes = content.ToArray();
         return Crc32.Of(bytes) == entry.Crc32 ? bytes : throw new InvalidDataException($"{entry.FullName} is damaged.");
     }
+
+    private sealed class OversizedException(string message) : Exception(message);
 
     private Asset? Find(string name, Type type) => _files.Keys
         .Where(file => Path.GetFileNameWithoutExtension(file).Equals(name, StringComparison.OrdinalIgnoreCase))

@@ -18,12 +18,15 @@ public sealed class FileLock : IDisposable
 
     private FileLock(FileStream file) => _file = file;
 
-    /// <summary>Null while another holder has the file. Any other failure, such as a missing folder, reaches the caller.</summary>
+    /// <summary>
+    /// Null while another holder has the file. Any other failure, such as a missing folder, reaches the caller. A link at the path is
+    /// replaced by a file of its own.
+    /// </summary>
     public static FileLock? TryTake(string path)
     {
         try
         {
-            return new FileLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new FileLock(PlainFile.OpenOrCreate(path, new FileStreamOptions { Access = FileAccess.ReadWrite, Share = FileShare.None }));
         }
         catch (IOException error) when (error.GetType() == typeof(IOException) && HeldResults.Contains(error.HResult))
         {

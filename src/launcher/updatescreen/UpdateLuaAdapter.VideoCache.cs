@@ -31,6 +31,7 @@ public partial class UpdateLuaAdapter
             yield break;
 
         PathUtilityBuiltin.EnsureExistFileDirectory(CachedVideoPath);
+        PlainFile.RemoveLink(CachedVideoPath + AtomicFile.StagingSuffix);
         if (isDelivered)
             MoveDeliveredVideo();
         else

@@ -179,6 +179,47 @@ public class FileTests
     });
 
     [Fact]
+    public void A_downloaded_archive_that_inflates_past_a_cap_gives_way_to_the_packaged_one() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string file = $"{LoaderConfig.LocalSrcPath}/{PanelArchive}";
+        const long Gibibyte = 1L << 30, UnderEntryCap = AssetArchive.MaxEntryBytes - (1 << 20);
+        string entryCap = $"a.json in {file} inflates to more than the {AssetArchive.MaxEntryBytes} bytes that an entry may hold.";
+        var cases = new (string Bomb, byte[] Archive, string Logged)[]
+        {
+            ("two entries of a gibibyte", ZipBomb.Archive(("a.json", Gibibyte, Gibibyte), ("b.json", Gibibyte, Gibibyte)), entryCap),
+            ("an entry that declares a few bytes", ZipBomb.Archive(("a.json", Gibibyte, 10)), "无法加载 AssetBundle: " + file),
+            ("entries under the cap, too many together",
+                ZipBomb.Archive([.. Enumerable.Range(0, 5).Select(i => ($"{i}.json", UnderEntryCap, UnderEntryCap))]),
+                $"{file} inflates to more than the {AssetArchive.MaxArchiveBytes} bytes that an archive may hold."),
+            ("a file larger than the cap", [], $"{file} is larger than the {AssetArchive.MaxArchiveBytes} bytes that an archive may hold."),
+        };
+
+        foreach (var (bomb, archive, logged) in cases)
+        {
+            Files.Put(file, archive);
+            if (archive.Length == 0)
+            {
+                using var sparse = File.OpenWrite(file);
+                sparse.SetLength(AssetArchive.MaxArchiveBytes + 1L);
+            }
+
+            int before = app.Log.Count();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            AssetLoaderBuiltin.ReleaseAllAssetBundles();
+            var panel = AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/UpdaterPanel.prefab")?.Instantiate();
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 600 << 20);
+            Assert.Equal((bomb, "UpdaterPanel"), (bomb, panel?.Name));
+            Assert.Contains(app.Log.Skip(before), entry => entry.Channel == LogChannel.Warning && entry.Text.EndsWith(logged, StringComparison.Ordinal));
+            panel!.Destroy();
+            app.Frame();
+        }
+
+        Assert.True(app.Logged("[AssetLoaderBuiltin] 无法加载 AssetBundle: " + file, LogChannel.Warning));
+    });
+
+    [Fact]
     public void An_asset_that_cannot_be_had_is_null_and_named_in_a_warning() => Isolated.Run(app =>
     {
         const string fonts = "dzr/res/fonts/opposans-b.bundle";

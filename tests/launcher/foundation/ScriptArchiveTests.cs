@@ -83,6 +83,36 @@ public class ScriptArchiveTests
     });
 
     [Fact]
+    public void An_archive_is_refused_at_its_caps_while_it_inflates() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        byte[] noise = Compress(Records(("noise", Files.RandomBytes(20_000))));
+        byte[] endless = XzZeros(LuaHelper.MaxArchiveBytes + (1 << 20));
+        byte[] many = Compress(Records([.. Enumerable.Range(0, LuaHelper.MaxScripts + 1).Select(i => ($"s{i}", Array.Empty<byte>()))]));
+        byte[] large = Compress(Records(("a", [1]), ("large", new byte[LuaHelper.MaxScriptBytes + 1])));
+        var cases = new (string Bomb, byte[] Lzma, string Logged, int Kept)[]
+        {
+            ("declaring more than the cap", WithSize(noise, LuaHelper.MaxArchiveBytes + 1L),
+                $"Decompress error the declared {LuaHelper.MaxArchiveBytes + 1L} bytes are more than the {LuaHelper.MaxArchiveBytes} allowed", 0),
+            ("growing past the cap without a size", endless, $"Decompress error the data grows past the {LuaHelper.MaxArchiveBytes} bytes allowed", 0),
+            ("with too many scripts", many, $"holds more than the {LuaHelper.MaxScripts} scripts allowed.", LuaHelper.MaxScripts),
+            ("with one script too large", large, $"p.large in {app.Folder}/archive is {LuaHelper.MaxScriptBytes + 1} bytes long, more than", 1),
+        };
+
+        foreach (var (bomb, lzma, logged, kept) in cases)
+        {
+            var scripts = new Dictionary<string, byte[]>();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+            Assert.Null(Load(app, lzma, scripts, "p.large"));
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 600 << 20);
+            Assert.True(app.Logged(logged), bomb);
+            Assert.Equal((bomb, kept), (bomb, scripts.Count));
+        }
+    });
+
+    [Fact]
     public void An_archive_without_records_is_no_fault() => Isolated.Run(app =>
     {
         app.StartBare();
@@ -198,6 +228,27 @@ public class ScriptArchiveTests
     {
         using var packed = new MemoryStream();
         Utility.Compress(new MemoryStream(plain), packed);
+        return packed.ToArray();
+    }
+
+    /// <summary>An end-marked stream of that many zeros, made without a file of that size.</summary>
+    private static byte[] XzZeros(int length)
+    {
+        var start = new ProcessStartInfo("xz", ["--compress", "--format=lzma", "-1", "--stdout"])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        using var xz = Process.Start(start)!;
+        using var packed = new MemoryStream();
+        var reading = xz.StandardOutput.BaseStream.CopyToAsync(packed);
+        byte[] zeros = new byte[1 << 20];
+        for (int left = length; left > 0; left -= zeros.Length)
+            xz.StandardInput.BaseStream.Write(zeros, 0, Math.Min(left, zeros.Length));
+        xz.StandardInput.Close();
+        reading.Wait();
+        xz.WaitForExit();
+        Assert.Equal(0, xz.ExitCode);
         return packed.ToArray();
     }
 

@@ -195,12 +195,16 @@ public class ServerFaultTests
         [
             "../Evil.dll", @"..\Evil.dll", app.Folder + "/Evil.dll", "sub/Evil.dll", "C:Evil.dll", "..", ".", "", "nul.dll", "Evil\0.dll",
             "hybrid_version.bytes", "HYBRID_VERSION.BYTES", "hybrid_version.bytes.", "hybrid_version.bytes" + AtomicFile.StagingSuffix,
+            "NUL .dll", "AUX  .dll", "LPT1 .txt", "CONIN$", "conout$.dll", "COM\u00b9.dll", EntryName.ToUpperInvariant(),
         ];
         foreach (string name in names)
         {
             update.Server.Publish(Release(1, 1), info => info.dlls[1].name = name);
             Assert.Equal((name, VersionFailed), (name, update.Run()));
         }
+
+        Assert.True(app.Logged($"解析下载的版本信息异常: An entry's name is not a plain file name: \"NUL .dll\" is a device", LogChannel.Error));
+        Assert.True(app.Logged($"解析下载的版本信息异常: Two entries' names are one file: \"{EntryName}\" and", LogChannel.Error));
 
         string[] sections =
             ["[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "https://kept.example/" }"""];

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ScriptsBuiltin;
 
 public static class DirectoryUtilsBuiltin
@@ -23,14 +25,31 @@ public static class DirectoryUtilsBuiltin
         }
     }
 
-    /// <summary>Deletes every file below the folder that is not in use. The folders stay.</summary>
+    /// <summary>
+    /// Deletes every file below the folder that is not in use. The folders stay. A link below it is deleted itself and never followed,
+    /// and a folder that is a link is not entered.
+    /// </summary>
     public static void DeleteFolder(string dPath)
     {
-        if (!Directory.Exists(dPath))
-            return;
+        if (Directory.Exists(dPath) && !PlainFile.IsLink(dPath))
+            DeleteFilesBelow(new DirectoryInfo(dPath));
+    }
 
-        foreach (string file in GetFileListInPath(dPath, "*", SearchOption.AllDirectories).Where(file => !IsOccupied(file)))
-            File.Delete(file);
+    private static void DeleteFilesBelow(DirectoryInfo folder)
+    {
+        foreach (var entry in folder.GetFileSystemInfos())
+        {
+            // The listing gives an empty path for an entry whose path is longer than the system allows.
+            if (entry.FullName.Length == 0)
+                throw new PathTooLongException($"A path below {folder.FullName} is longer than the system allows.");
+
+            if (entry.Attributes.HasFlag(FileAttributes.ReparsePoint))
+                PlainFile.RemoveLink(entry.FullName);
+            else if (entry is DirectoryInfo inner)
+                DeleteFilesBelow(inner);
+            else if (!IsOccupied(entry.FullName))
+                entry.Delete();
+        }
     }
 
     /// <summary>True when someone holds the file open, and also when it does not exist.</summary>

@@ -7,6 +7,12 @@ namespace ScriptsBuiltin;
 /// </summary>
 public static class LuaHelper
 {
+    /// <summary>
+    /// The caps of one archive, whose scripts are all held in memory at once: far above what a game's scripts take, far below what
+    /// would strain the player.
+    /// </summary>
+    public const int MaxScriptBytes = 16 << 20, MaxArchiveBytes = 64 << 20, MaxScripts = 100_000;
+
     /// <summary>The key of every script archive. It is built on each use and never kept.</summary>
     public static byte[] ArchiveKey => System.Text.Encoding.UTF8.GetBytes(EncryptConfig.GetKey("config"));
 
@@ -43,8 +49,8 @@ public static class LuaHelper
 
         var plain = Xxtea.DecryptInPlace(EncryptConfig.RemoveMagicHeader(bytes), ArchiveKey)
             ?? throw new InvalidDataException($"{filePath} does not decrypt.");
-        var records = new MemoryStream((int)Math.Min(10L * plain.Count, Array.MaxLength));
-        if (Utility.Decompress(new MemoryStream(plain.Array!, plain.Offset, plain.Count), records))
+        var records = new MemoryStream((int)Math.Min(10L * plain.Count, MaxArchiveBytes));
+        if (Utility.Decompress(new MemoryStream(plain.Array!, plain.Offset, plain.Count), records, MaxArchiveBytes))
             return records;
 
         LogBuiltin.Warn($"[LuaHelper] Decompress {filePath} error!!!");
@@ -55,12 +61,16 @@ public static class LuaHelper
     {
         records.Position = 0;
         using var reader = new BinaryReader(records);
-        while (records.Position < records.Length)
+        for (int count = 1; records.Position < records.Length; count++)
         {
             string key = $"{first}.{reader.ReadString()}";
             int length = reader.ReadInt32();
             if (length < 0 || length > records.Length - records.Position)
                 throw new InvalidDataException($"{key} in {filePath} cannot be {length} bytes long.");
+            if (length > MaxScriptBytes)
+                throw new InvalidDataException($"{key} in {filePath} is {length} bytes long, more than the {MaxScriptBytes} allowed.");
+            if (count > MaxScripts)
+                throw new InvalidDataException($"{filePath} holds more than the {MaxScripts} scripts allowed.");
 
             if (!scripts.TryAdd(key, reader.ReadBytes(length)))
             {

@@ -19,7 +19,11 @@ public static partial class Utility
     public static bool Compress(MemoryStream? input, MemoryStream output) => Code(input, output, "Compress", Encode);
 
     /// <summary>What was decoded before an error stays in the output.</summary>
-    public static bool Decompress(MemoryStream? input, MemoryStream output) => Code(input, output, "Decompress", Decode);
+    public static bool Decompress(MemoryStream? input, MemoryStream output) => Decompress(input, output, Array.MaxLength);
+
+    /// <summary>As the other overload, and an error once the plain data would grow past <paramref name="cap"/> bytes.</summary>
+    public static bool Decompress(MemoryStream? input, MemoryStream output, long cap) =>
+        Code(input, output, "Decompress", (packed, plain) => Decode(packed, plain, cap));
 
     private static bool Code(MemoryStream? input, MemoryStream output, string name, Action<MemoryStream, MemoryStream> code)
     {
@@ -49,7 +53,7 @@ public static partial class Utility
         input.CopyTo(encoder);
     }
 
-    private static void Decode(MemoryStream input, MemoryStream output)
+    private static void Decode(MemoryStream input, MemoryStream output, long cap)
     {
         byte[] properties = new byte[LzmaPropertiesLength];
         input.ReadExactly(properties);
@@ -57,6 +61,8 @@ public static partial class Utility
         long bound = Math.Min(input.Length * LzmaBestRatio, Array.MaxLength);
         if (size < UnknownSize || size > bound)
             throw new InvalidDataException($"{input.Length} bytes cannot hold the declared {size}");
+        if (size > cap)
+            throw new InvalidDataException($"the declared {size} bytes are more than the {cap} allowed");
 
         // The decoder takes a size of 0 for an unknown one, and would look for an end marker.
         if (size == 0)
@@ -64,7 +70,7 @@ public static partial class Utility
 
         // A stream of unknown size may not grow further than one of declared size could, and its marker must end the input.
         bool marked = size == UnknownSize;
-        long limit = marked ? bound : size;
+        long limit = marked ? Math.Min(bound, cap) : size;
 
         // A damaged header may claim a dictionary of gigabytes, and the decoder never needs one that is larger than the output.
         uint dictionary = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1));
@@ -79,7 +85,11 @@ public static partial class Utility
         if (!marked && decoded != size)
             throw new InvalidDataException($"the data ends before the declared {size} bytes");
         if (marked && decoded == limit)
-            throw new InvalidDataException($"the data grows past {limit} bytes without an end marker");
+        {
+            throw new InvalidDataException(limit < bound
+                ? $"the data grows past the {cap} bytes allowed"
+                : $"the data grows past {limit} bytes without an end marker");
+        }
         if (marked && stream.Position != stream.Length)
             throw new InvalidDataException($"{stream.Length - stream.Position} bytes follow the end marker");
     }

@@ -1,10 +1,7 @@
-using System.Text.RegularExpressions;
-using Engine;
-
 namespace ScriptsBuiltin;
 
 /// <summary>One entry of a version file. The fields are in file order.</summary>
-public partial class DllInfo
+public class DllInfo
 {
     internal const byte InSandbox = 1;
 
@@ -38,10 +35,7 @@ public partial class DllInfo
     /// <summary>
     /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.
     /// </summary>
-    public static bool IsPlainFileName(string name) =>
-        !UnsafeName().IsMatch(name)
-        && !name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase)
-        && !name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase);
+    public static bool IsPlainFileName(string name) => EntryNames.FaultOf(name) is null;
 
     public string GetDownloadUrl(string baseUrl, string version) => $"{baseUrl.TrimEnd('/')}/{version}/{name}";
 
@@ -55,8 +49,4 @@ public partial class DllInfo
         return before != (version, size, aotMetaFlag, hash, order);
     }
 
-    /// <summary>Empty; a character that some platform gives a meaning; a last dot or blank, which Windows drops; a device name.</summary>
-    [GeneratedRegex("""^\z|[/\\:*?"<>|\x00-\x1F]|[. ]\z|^(CON|PRN|AUX|NUL|COM\d|LPT\d)(\.|\z)""",
-        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex UnsafeName();
 }

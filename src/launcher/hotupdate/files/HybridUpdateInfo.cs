@@ -13,7 +13,10 @@ public class HybridUpdateInfo
     public ushort minor;
     public List<DllInfo> dlls = [];
 
-    /// <summary>False for no bytes. Malformed data, an unsafe file name included, is thrown; the entries read before it stay.</summary>
+    /// <summary>
+    /// False for no bytes. Malformed data, an unsafe file name or two names of one file included, is thrown; the entries read before
+    /// it stay.
+    /// </summary>
     public bool ParseBytes(byte[]? bytes)
     {
         if (bytes is not { Length: > 0 })
@@ -25,6 +28,8 @@ public class HybridUpdateInfo
         minor = reader.ReadUInt16();
         for (int left = reader.ReadUInt16(); left > 0; left--)
             dlls.Add(ReadEntry(reader));
+        if (EntryNames.ClashOf(dlls.Select(entry => entry.name)) is { } clash)
+            throw new InvalidDataException($"Two entries' names are one file: {clash}.");
         return true;
     }
 
@@ -81,7 +86,9 @@ public class HybridUpdateInfo
             loadType = reader.ReadByte(),
             md5 = reader.ReadString(),
         };
-        return DllInfo.IsPlainFileName(entry.name) ? entry : throw new InvalidDataException("An entry's name is not a plain file name.");
+        return EntryNames.FaultOf(entry.name) is { } fault
+            ? throw new InvalidDataException($"An entry's name is not a plain file name: \"{entry.name}\" {fault}.")
+            : entry;
     }
 
     private static void WriteEntry(BinaryWriter writer, DllInfo entry)

@@ -1,0 +1,52 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+/// <summary>
+/// The names that a version file may give its entries. A release is served to every system, so a name must be a plain file on
+/// each of them, and no two names may be one file where letter case or the form of an accent does not count.
+/// </summary>
+public static partial class EntryNames
+{
+    /// <summary>Null for a usable name; otherwise what is wrong with it, to follow the name in a message.</summary>
+    public static string? FaultOf(string name) => name switch
+    {
+        "" => "is empty",
+        _ when Unsafe().IsMatch(name) => "holds a character that some system gives a meaning",
+        _ when name.EndsWith('.') || name.EndsWith(' ') => "ends in a dot or a blank, which Windows drops",
+        _ when Device().IsMatch(name) => "is a device on Windows, whatever follows the first dot",
+        _ when name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase) => "is the version file's own name",
+        _ when name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase) => "ends in the suffix of staged files",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Names the first two different names that would be one file on some system, or null when there are none. A name that is
+    /// listed again as it is names the same file everywhere, and is no clash.
+    /// </summary>
+    public static string? ClashOf(IEnumerable<string> names)
+    {
+        var seen = new Dictionary<string, string>();
+        foreach (string name in names)
+        {
+            string key = FileKey(name);
+            if (!seen.TryAdd(key, name) && seen[key] != name)
+                return $"\"{seen[key]}\" and \"{name}\" are one file where letter case or the form of an accent does not count";
+        }
+
+        return null;
+    }
+
+    /// <summary>The same for names that Windows, macOS and Android's shared storage take for one file.</summary>
+    private static string FileKey(string name) => name.Normalize(NormalizationForm.FormC).ToUpperInvariant().ToLowerInvariant();
+
+    [GeneratedRegex("""[/\\:*?"<>|\x00-\x1F]""")]
+    private static partial Regex Unsafe();
+
+    /// <summary>Windows drops the blanks before the extension, so "NUL .dll" is the device too.</summary>
+    [GeneratedRegex("""^(CON|PRN|AUX|NUL|COM[0-9¹²³]|LPT[0-9¹²³]|CONIN\$|CONOUT\$) *(\.|\z)""",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex Device();
+}
