@@ -71,6 +71,7 @@ public class WebViewTests
             "<table>" + string.Concat(Enumerable.Repeat("<td>x", 300_000)),
             string.Concat(Enumerable.Repeat("x<br>", 350_000)),
             string.Concat(Enumerable.Repeat("word ", 400_000)),
+            "<pre>a" + new string('\n', 1_990_000) + "b</pre>",
         ];
         var (view, events) = Open(app);
 
@@ -86,6 +87,45 @@ public class WebViewTests
             Assert.Equal([$"error -1 {url}"], events);
             Assert.Equal("The page could not be loaded", Drawn()[0]);
         }
+    });
+
+    [Fact]
+    public void A_dropped_load_stops_reading_its_page() => Isolated.Run(app =>
+    {
+        // Two words around a line break for each byte: the lines used to cost more with every one.
+        app.Server["/lines"] = Replies.Text("<pre>a" + new string('\n', 1_990_000) + "b</pre>");
+        app.Server["/quick"] = Replies.Text("quick");
+        var (view, events) = Open(app);
+
+        view.Load(app.Server.Url("/lines"));
+        app.RunUntil(() => WebView.ReadingCount > 0 || events.Count > 0);
+        view.Load(app.Server.Url("/quick"));
+        app.RunUntil(() => WebView.ReadingCount == 0 && events.Count > 0);
+
+        Assert.Equal([$"finished 200 {app.Server.Url("/quick")}"], events);
+    });
+
+    [Fact]
+    public void A_page_that_is_still_being_read_after_ten_seconds_is_given_up() => Isolated.Run(app =>
+    {
+        app.Server["/page"] = Replies.Text("<p>text");
+        var (view, events) = Open(app);
+        var messages = new List<string>();
+        view.OnLoadingErrorReceived += (_, _, message, _) => messages.Add(message);
+        var reader = new EndlessReader();
+        Services.Register<IPageParser>(reader);
+
+        view.Load(app.Server.Url("/page"));
+        app.RunUntil(() => reader.HasStarted);
+        app.Host.Clock.Advance(9.9);
+        Assert.False(reader.Cancel.IsCancellationRequested);
+        app.Host.Clock.Advance(0.2);
+        Assert.True(reader.Cancel.IsCancellationRequested);
+
+        app.RunUntil(() => events.Count > 0);
+        Assert.Equal([$"error -1 {app.Server.Url("/page")}"], events);
+        Assert.Equal(["The page takes too long to read"], messages);
+        Assert.Equal("The page could not be loaded", Drawn()[0]);
     });
 
     [Fact]
@@ -129,6 +169,24 @@ public class WebViewTests
         app.RunUntil(() => Drawn().Count > 1);
         Assert.Equal("line 1", Drawn()[0]);
     });
+
+    /// <summary>Reads until it is told to stop.</summary>
+    private sealed class EndlessReader : IPageParser
+    {
+        private readonly TaskCompletionSource<CancellationToken> _started = new();
+
+        public bool HasStarted => _started.Task.IsCompleted;
+
+        public CancellationToken Cancel => _started.Task.Result;
+
+        public IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel)
+        {
+            _started.SetResult(cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(60));
+            cancel.ThrowIfCancellationRequested();
+            return [];
+        }
+    }
 
     private static List<string> Drawn() =>
         [.. Compositor.Compose().Select(item => item.Paint).OfType<TextPaint>().Select(text => text.Block.Markup)];
