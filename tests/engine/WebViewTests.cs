@@ -129,6 +129,30 @@ public class WebViewTests
     });
 
     [Fact]
+    public void A_long_page_at_rest_costs_only_its_visible_part_and_scrolls_to_its_end() => Isolated.Run(app =>
+    {
+        app.StartBare(scene: Stage);
+        var measurer = new CountingMeasurer();
+        Services.Register<ITextMeasurer>(measurer);
+        string file = Files.Put($"{app.Folder}/long.html", string.Concat(Enumerable.Range(1, 1990).Select(line => $"<p>line {line}")));
+        var browser = app.Get<DesktopBrowser>("Canvas/View");
+        browser.Url = file;
+        app.RunUntil(() => Drawn().Contains("line 1"));
+
+        int before = measurer.Calls;
+        for (int frame = 0; frame < 10; frame++)
+            Compositor.Compose();
+        // Ten lines fit in the view; each frame used to measure all 1,990 of them.
+        Assert.InRange(measurer.Calls - before, 1, 10 * 40);
+
+        app.PointAt(Page);
+        Input.TurnWheel(-100_000);
+        app.RunUntil(() => Drawn().Contains("line 1990"));
+        Assert.DoesNotContain("line 1", Drawn());
+        Assert.Equal(1990 * (30 + 12) - 12 + 2 * 20, app.Get<LayoutRect>(Page + "/Viewport/Content").Size.Y);
+    });
+
+    [Fact]
     public void A_silent_server_times_out_and_a_new_load_drops_the_old_one() => Isolated.Run(app =>
     {
         app.Server["/silent"] = exchange => exchange.Stall();
@@ -169,6 +193,18 @@ public class WebViewTests
         app.RunUntil(() => Drawn().Count > 1);
         Assert.Equal("line 1", Drawn()[0]);
     });
+
+    /// <summary>Gives every text the height of one line, and counts how often it is asked.</summary>
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Calls { get; private set; }
+
+        public float HeightOf(TextBlock block)
+        {
+            Calls++;
+            return 30;
+        }
+    }
 
     /// <summary>Reads until it is told to stop.</summary>
     private sealed class EndlessReader : IPageParser

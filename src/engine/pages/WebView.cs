@@ -69,8 +69,10 @@ public abstract class WebView : Behaviour
         // The reading stops at its deadline on the host's clock, and when the load is dropped.
         var parser = Services.Find<IPageParser>();
         using var reading = new CancellationTokenSource(TimeSpan.FromSeconds(ReadingSeconds), Application.Host.Clock);
+        // The token is taken here: a load dropped before the reading starts has disposed of its source by then.
+        var cancel = reading.Token;
         Interlocked.Increment(ref _readingCount);
-        var parsing = Task.Run(() => ReadCounted(parser, document, reading.Token));
+        var parsing = Task.Run(() => ReadCounted(parser, document, cancel));
         try
         {
             while (!parsing.IsCompleted)
