@@ -5,8 +5,7 @@ namespace Engine.Pages;
 
 /// <summary>
 /// Puts a page's blocks one below the other, as a stack would. It measures them only when the width, the language or the
-/// blocks change, and keeps active only the blocks in and near the view, so a long page costs a picture what its visible
-/// part costs, and nothing more while it rests.
+/// blocks change, and keeps active only the blocks in view, so a long page costs a picture what its visible part costs.
 /// </summary>
 internal sealed class PageColumn : Component, IArrangement
 {
