@@ -71,6 +71,7 @@ public class WebViewTests
             "<table>" + string.Concat(Enumerable.Repeat("<td>x", 300_000)),
             string.Concat(Enumerable.Repeat("x<br>", 350_000)),
             string.Concat(Enumerable.Repeat("word ", 400_000)),
+            "<pre>a" + new string('\n', 1_990_000) + "b</pre>",
         ];
         var (view, events) = Open(app);
 
@@ -86,6 +87,69 @@ public class WebViewTests
             Assert.Equal([$"error -1 {url}"], events);
             Assert.Equal("The page could not be loaded", Drawn()[0]);
         }
+    });
+
+    [Fact]
+    public void A_dropped_load_stops_reading_its_page() => Isolated.Run(app =>
+    {
+        // Two words around a line break for each byte: the lines used to cost more with every one.
+        app.Server["/lines"] = Replies.Text("<pre>a" + new string('\n', 1_990_000) + "b</pre>");
+        app.Server["/quick"] = Replies.Text("quick");
+        var (view, events) = Open(app);
+
+        view.Load(app.Server.Url("/lines"));
+        app.RunUntil(() => WebView.ReadingCount > 0 || events.Count > 0);
+        view.Load(app.Server.Url("/quick"));
+        app.RunUntil(() => WebView.ReadingCount == 0 && events.Count > 0);
+
+        Assert.Equal([$"finished 200 {app.Server.Url("/quick")}"], events);
+    });
+
+    [Fact]
+    public void A_page_that_is_still_being_read_after_ten_seconds_is_given_up() => Isolated.Run(app =>
+    {
+        app.Server["/page"] = Replies.Text("<p>text");
+        var (view, events) = Open(app);
+        var messages = new List<string>();
+        view.OnLoadingErrorReceived += (_, _, message, _) => messages.Add(message);
+        var reader = new EndlessReader();
+        Services.Register<IPageParser>(reader);
+
+        view.Load(app.Server.Url("/page"));
+        app.RunUntil(() => reader.HasStarted);
+        app.Host.Clock.Advance(9.9);
+        Assert.False(reader.Cancel.IsCancellationRequested);
+        app.Host.Clock.Advance(0.2);
+        Assert.True(reader.Cancel.IsCancellationRequested);
+
+        app.RunUntil(() => events.Count > 0);
+        Assert.Equal([$"error -1 {app.Server.Url("/page")}"], events);
+        Assert.Equal(["The page takes too long to read"], messages);
+        Assert.Equal("The page could not be loaded", Drawn()[0]);
+    });
+
+    [Fact]
+    public void A_long_page_at_rest_costs_only_its_visible_part_and_scrolls_to_its_end() => Isolated.Run(app =>
+    {
+        app.StartBare(scene: Stage);
+        var measurer = new CountingMeasurer();
+        Services.Register<ITextMeasurer>(measurer);
+        string file = Files.Put($"{app.Folder}/long.html", string.Concat(Enumerable.Range(1, 1990).Select(line => $"<p>line {line}")));
+        var browser = app.Get<DesktopBrowser>("Canvas/View");
+        browser.Url = file;
+        app.RunUntil(() => Drawn().Contains("line 1"));
+
+        int before = measurer.Calls;
+        for (int frame = 0; frame < 10; frame++)
+            Compositor.Compose();
+        // Ten lines fit in the view; each frame used to measure all 1,990 of them.
+        Assert.InRange(measurer.Calls - before, 1, 10 * 40);
+
+        app.PointAt(Page);
+        Input.TurnWheel(-100_000);
+        app.RunUntil(() => Drawn().Contains("line 1990"));
+        Assert.DoesNotContain("line 1", Drawn());
+        Assert.Equal(1990 * (30 + 12) - 12 + 2 * 20, app.Get<LayoutRect>(Page + "/Viewport/Content").Size.Y);
     });
 
     [Fact]
@@ -129,6 +193,36 @@ public class WebViewTests
         app.RunUntil(() => Drawn().Count > 1);
         Assert.Equal("line 1", Drawn()[0]);
     });
+
+    /// <summary>Gives every text the height of one line, and counts how often it is asked.</summary>
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Calls { get; private set; }
+
+        public float HeightOf(TextBlock block)
+        {
+            Calls++;
+            return 30;
+        }
+    }
+
+    /// <summary>Reads until it is told to stop.</summary>
+    private sealed class EndlessReader : IPageParser
+    {
+        private readonly TaskCompletionSource<CancellationToken> _started = new();
+
+        public bool HasStarted => _started.Task.IsCompleted;
+
+        public CancellationToken Cancel => _started.Task.Result;
+
+        public IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel)
+        {
+            _started.SetResult(cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(60));
+            cancel.ThrowIfCancellationRequested();
+            return [];
+        }
+    }
 
     private static List<string> Drawn() =>
         [.. Compositor.Compose().Select(item => item.Paint).OfType<TextPaint>().Select(text => text.Block.Markup)];

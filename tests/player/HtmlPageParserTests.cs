@@ -13,6 +13,7 @@ public class HtmlPageParserTests
     [InlineData("<ol start=3><li><p>a</p><p>more</p><ul><li>b</ul><li><li>c</ol>end", ">3. a|>more|>>• b|>5. c|end")]
     [InlineData("<table><caption>T</caption><tr><th>A<th>B<tr><td><p>x</p><p>y</p><td><ul><li>z</ul></table>", "<b>T</b>|#A,#B;x\ny,• z")]
     [InlineData("<title>t</title><style>p{}</style><body><script>document.write('x')</script><p hidden>no</p><pre>a\nb</pre>", "a\nb")]
+    [InlineData("<pre>a\n\n \nb</pre><p> c <br> <br>d\n</p>", "a\n\n\nb|c\n\nd")]
     public void A_page_becomes_blocks(string html, string blocks) => Assert.Equal(blocks, string.Join('|', Parse(html).Select(Describe)));
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Pages;
 using Engine.Video;
 using Engine.Web;
 using Engine.Widgets;
@@ -99,7 +100,8 @@ public sealed class TestApp : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. The clock stands still while a web request is under way, so none times out.
+    /// Runs frames until the condition holds. The clock stands still while a web request or the reading of a page is under way, so
+    /// neither times out.
     /// </summary>
     public void RunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
@@ -110,7 +112,7 @@ public sealed class TestApp : IDisposable
             Assert.True(realTime.Elapsed.TotalSeconds < 60, $"Never happened: {what}");
 
             // Long after anything timed could be due, what is awaited must be work of another thread.
-            bool isBusy = WebRequest.ActiveCount > 0 || Time.SinceStartup - start > 120;
+            bool isBusy = WebRequest.ActiveCount > 0 || WebView.ReadingCount > 0 || Time.SinceStartup - start > 120;
             if (isBusy)
                 MainThread.WorkFor(TimeSpan.FromMilliseconds(1));
             Frame(isBusy ? 0 : FrameLength);

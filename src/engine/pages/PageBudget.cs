@@ -1,8 +1,8 @@
 namespace Engine.Pages;
 
 /// <summary>
-/// How much of a page a sheet can take. It makes widgets for every block and cell, lays all of its text out at once and
-/// arranges it all again in every frame, so a page beyond these bounds would hold the window still; it is refused instead.
+/// How much of a page a sheet can take. It makes widgets for every block and cell, and lays all of its text out at once and
+/// again at every change of width, so a page beyond these bounds would hold the window still; it is refused instead.
 /// A long agreement has a few hundred blocks and some tens of thousands of characters. A line costs more than its length
 /// to break, so no line may be very long either.
 /// </summary>

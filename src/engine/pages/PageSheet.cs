@@ -22,6 +22,7 @@ internal sealed class PageSheet
 
     private readonly Image _paper;
     private readonly LayoutRect _content;
+    private readonly PageColumn _column;
 
     public PageSheet(Node parent)
     {
@@ -32,7 +33,7 @@ internal sealed class PageSheet
         viewport.SizeDelta = new Vector2(0, -16);
         _content = Filling("Content", viewport.Node);
         _content.AnchorMin = _content.Pivot = Vector2.UnitY;
-        AddStack(_content.SceneObject, spacing: 12, padding: new Vector2(44, 20));
+        _column = _content.SceneObject.AddComponent<PageColumn>();
 
         var bar = Box("Scrollbar", Rect.Node, Shade, cornerRadius: 3).Node.Rect!;
         (bar.AnchorMin, bar.SizeDelta, bar.AnchoredPosition) = (Vector2.UnitX, new Vector2(6, -28), new Vector2(-14, 0));
@@ -53,6 +54,7 @@ internal sealed class PageSheet
     {
         foreach (var old in _content.Node.Children)
             old.SceneObject.Destroy();
+        _column.Clear();
         _content.AnchoredPosition = Vector2.Zero;
 
         foreach (var block in blocks)
@@ -100,8 +102,12 @@ internal sealed class PageSheet
         return text;
     }
 
-    private Node AddBlock(string name, Vector2 padding, float spacing = 0) =>
-        AddStack(Filling(name, _content.Node).SceneObject, spacing, padding).Node;
+    private Node AddBlock(string name, Vector2 padding, float spacing = 0)
+    {
+        var block = AddStack(Filling(name, _content.Node).SceneObject, spacing, padding);
+        _column.Add(block);
+        return block.Node;
+    }
 
     private void AddHeading(PageHeading heading) =>
         AddText(AddBlock("Heading", new Vector2(0, 4)), heading.Markup, HeadingSizes[heading.Level - 1], bold: true);

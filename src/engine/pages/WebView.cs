@@ -23,8 +23,13 @@ public abstract class WebView : Behaviour
     private const int ReadingSeconds = 10;
     private const int NoStatus = -1;
 
+    private static int _readingCount;
+
     private PageSheet? _sheet;
     private FrameTask? _loading;
+
+    /// <summary>How many pages are being read on other threads, a dropped load's included until its reading has stopped.</summary>
+    internal static int ReadingCount => Volatile.Read(ref _readingCount);
 
     public event PageFinishedHandler? OnPageFinished;
 
@@ -61,10 +66,13 @@ public abstract class WebView : Behaviour
             yield break;
         }
 
-        // The reading stops at its deadline, and when the load is dropped.
+        // The reading stops at its deadline on the host's clock, and when the load is dropped.
         var parser = Services.Find<IPageParser>();
-        using var reading = new CancellationTokenSource(TimeSpan.FromSeconds(ReadingSeconds));
-        var parsing = Task.Run(() => Read(parser, document, reading.Token));
+        using var reading = new CancellationTokenSource(TimeSpan.FromSeconds(ReadingSeconds), Application.Host.Clock);
+        // The token is taken here: a load dropped before the reading starts has disposed of its source by then.
+        var cancel = reading.Token;
+        Interlocked.Increment(ref _readingCount);
+        var parsing = Task.Run(() => ReadCounted(parser, document, cancel));
         try
         {
             while (!parsing.IsCompleted)
@@ -83,6 +91,18 @@ public abstract class WebView : Behaviour
 
         Sheet.Fill(blocks);
         OnPageFinished?.Invoke(this, request.StatusCode, url);
+    }
+
+    private static IReadOnlyList<PageBlock>? ReadCounted(IPageParser? parser, byte[] document, CancellationToken cancel)
+    {
+        try
+        {
+            return Read(parser, document, cancel);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _readingCount);
+        }
     }
 
     private static IReadOnlyList<PageBlock>? Read(IPageParser? parser, byte[] document, CancellationToken cancel)

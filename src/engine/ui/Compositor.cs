@@ -32,6 +32,7 @@ public static class Compositor
         var stack = node.SceneObject.GetComponent<Stack>();
         if (!isArranged)
             stack?.Arrange();
+        node.SceneObject.GetComponent<IArrangement>()?.Arrange();
         foreach (var child in node.Children)
             LayOut(child, isArranged: stack is not null);
 
@@ -49,9 +50,12 @@ public static class Compositor
 
     private static void Collect(Node node, in Matrix4x4 parentToWorld, Rect clip, float opacity, List<Shown> shown)
     {
+        // The switch is looked at first: a long page holds many blocks that are off, and a component look-up costs more.
         var owner = node.SceneObject;
+        if (!owner.IsActive)
+            return;
         opacity *= owner.GetComponent<OpacityGroup>() is { Enabled: true } group ? group.Alpha : 1;
-        if (!owner.IsActive || opacity <= 0)
+        if (opacity <= 0)
             return;
 
         var world = node.ToWorld(parentToWorld);
@@ -72,7 +76,7 @@ public static class Compositor
         // A canvas inside another one takes its own turn.
         foreach (var child in node.Children)
         {
-            if (child.SceneObject.GetComponent<Canvas>() is null)
+            if (child.SceneObject.IsActive && child.SceneObject.GetComponent<Canvas>() is null)
                 Collect(child, world, clip, opacity, shown);
         }
     }

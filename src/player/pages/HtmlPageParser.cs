@@ -39,7 +39,7 @@ internal sealed class HtmlPageParser : IPageParser
             "section", "summary", "table", "td", "th", "tr", "ul",
         ];
 
-        private readonly MarkupBuilder _text = new();
+        private readonly MarkupBuilder _text = new(cancel);
         private string? _marker;
 
         public List<PageBlock> Blocks { get; } = [];

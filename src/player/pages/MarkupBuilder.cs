@@ -4,30 +4,44 @@ using Engine.Widgets;
 namespace Player;
 
 /// <summary>Collects the text of one block of a page as markup for a text widget, folding white space as a browser does.</summary>
-internal sealed class MarkupBuilder
+/// <param name="cancel">Looked at as a long text is read, since one text may take up the whole page.</param>
+internal sealed class MarkupBuilder(CancellationToken cancel = default)
 {
+    /// <summary>How many characters are read between two looks at the cancellation.</summary>
+    private const int CharactersPerLook = 4096;
+
     private readonly StringBuilder _markup = new();
 
-    /// <summary>White space is held back until more text follows, so that none is left at either end.</summary>
-    private string _gap = "";
+    /// <summary>
+    /// The white space held back until more text follows, so that none is left at either end: a number of line breaks, or
+    /// else a single space. It is counted rather than kept as text, so that a run of line breaks costs its length and no more.
+    /// </summary>
+    private int _breaks;
+    private bool _space;
 
     public void Append(string text, bool bold, bool italic, bool keepsLines)
     {
         var run = new StringBuilder();
-        foreach (char character in text)
+        for (int index = 0; index < text.Length; index++)
         {
+            if (index % CharactersPerLook == 0)
+                cancel.ThrowIfCancellationRequested();
+
+            char character = text[index];
             if (character == '\n' && keepsLines)
             {
                 BreakLine();
             }
             else if (character is ' ' or '\t' or '\n' or '\r' or '\f')
             {
-                _gap = _gap.Length == 0 ? " " : _gap;
+                _space = _breaks == 0;
             }
             else
             {
-                run.Append(_markup.Length + run.Length > 0 ? _gap : "").Append(character);
-                _gap = "";
+                if (_markup.Length + run.Length > 0)
+                    run.Append('\n', _breaks).Append(_space ? " " : "");
+                run.Append(character);
+                (_breaks, _space) = (0, false);
             }
         }
 
@@ -39,12 +53,13 @@ internal sealed class MarkupBuilder
         _markup.Append(bold ? $"<b>{markup}</b>" : markup);
     }
 
-    public void BreakLine() => _gap = _gap.TrimEnd(' ') + "\n";
+    /// <summary>A line break takes the place of the space before it.</summary>
+    public void BreakLine() => (_breaks, _space) = (_breaks + 1, false);
 
     /// <summary>Breaks the line unless it has just been broken.</summary>
     public void EndLine()
     {
-        if (!_gap.EndsWith('\n'))
+        if (_breaks == 0)
             BreakLine();
     }
 
@@ -53,7 +68,7 @@ internal sealed class MarkupBuilder
     {
         string markup = _markup.ToString();
         _markup.Clear();
-        _gap = "";
+        (_breaks, _space) = (0, false);
         return markup;
     }
 }

@@ -52,7 +52,7 @@ internal class WindowLayer : IWindowLayer
 
     private nint Receive(nint window, uint message, nint wParam, nint lParam)
     {
-        switch (message, (int)wParam)
+        switch (message, CodeOf(message, wParam))
         {
             case (WM_CLOSE or WM_QUIT, _) or (WM_SYSCOMMAND, SC_CLOSE):
                 Application.Quit();

@@ -64,7 +64,7 @@ public sealed partial class AspectRatioController : Behaviour
     [NativeCallback]
     public static nint WndProc(nint window, uint message, nint wParam, nint lParam)
     {
-        switch (message, (int)wParam)
+        switch (message, CodeOf(message, wParam))
         {
             case (WM_KEYUP, VK_LEFT or VK_RIGHT):
             case (WM_KEYUP, VK_UP) when _allowFullscreen && _gamefullScreen:

@@ -24,6 +24,9 @@ public static partial class WinNativeAPI
     public const int SC_CLOSE = 61536;
     public const int SC_RESTORE = 61728;
 
+    /// <summary>The bits of a system command that name it; the system keeps flags of its own in the four low ones.</summary>
+    public const int SC_COMMAND_MASK = 0xFFF0;
+
     public const int SW_HIDE = 0;
     public const int SW_MAXIMIZE = 3;
     public const int SW_SHOW = 5;
@@ -47,6 +50,10 @@ public static partial class WinNativeAPI
     public const int WMSZ_BOTTOM = 6;
     public const int WMSZ_BOTTOMLEFT = 7;
     public const int WMSZ_BOTTOMRIGHT = 8;
+
+    /// <summary>The code by which a message is told apart: the command of a system command, else the whole first parameter.</summary>
+    public static int CodeOf(uint message, nint wParam) =>
+        message == WM_SYSCOMMAND ? (int)wParam & SC_COMMAND_MASK : (int)wParam;
 
     public delegate bool EnumWindowsProc(nint hWnd, nint lParam);
 

@@ -85,6 +85,29 @@ public class AspectRatioTests
         Assert.False(Application.Screen.IsFullScreen);
     });
 
+    /// <summary>The system sets flags of its own in the four low bits, as a double-click on the caption does.</summary>
+    [Theory]
+    [InlineData(SC_MAXIMIZE, SC_RESTORE)]
+    [InlineData(0xF032, 0xF122)]
+    [InlineData(0xF03F, 0xF12F)]
+    public void A_system_command_is_known_whatever_its_low_bits(int maximise, int restore) => Isolated.Run(app =>
+    {
+        app.StartShell();
+        var sizes = RecordSizes();
+        Send(WM_SYSCOMMAND, SC_MINIMIZE | 2);
+        Send(WM_SYSCOMMAND, maximise);
+        app.RunFor(0.1);
+        Send(WM_SYSCOMMAND, SC_MINIMIZE | 2);
+        app.RunFor(0.1);
+        Send(WM_SYSCOMMAND, restore);
+        app.RunFor(0.1);
+
+        Assert.Equal([(1920, 960, true), (1500, 750, false)], sizes);
+        Send(WM_SYSCOMMAND, SC_CLOSE | 2);
+        app.RunFor(0.1);
+        Assert.True(Application.HasQuit);
+    });
+
     [Fact]
     public void A_narrow_aspect_takes_the_monitors_height() => Isolated.Run(app =>
     {
@@ -107,7 +130,6 @@ public class AspectRatioTests
     public void The_release_of_an_arrow_reaches_the_game_unless_it_is_sideways_or_up_in_full_screen() => Isolated.Run(app =>
     {
         app.StartShell();
-        Send(WM_SYSCOMMAND, SC_MAXIMIZE | 2);
 
         (Key Key, int Code, bool Arrives)[] releases =
         [
