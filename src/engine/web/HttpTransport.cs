@@ -5,8 +5,8 @@ namespace Engine.Web;
 
 /// <summary>
 /// The process's HTTP clients, with the standard certificate validation. A GET whose connection closed before any byte of an
-/// answer came back is sent again, on a new connection, up to three sends of each request of its redirects; once an answer has begun, its failure
-/// stands, and so does the failure of a try that could not send at all, such as a refused connection.
+/// answer came back is sent again, on a new connection, up to three sends of each request of its redirects; once an answer has
+/// begun, its failure stands, and so does the failure of a try that could not send at all, such as a refused connection.
 /// </summary>
 internal static class HttpTransport
 {
