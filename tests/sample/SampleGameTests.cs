@@ -79,7 +79,7 @@ public sealed class SampleGameTests
         {
             "absolute" => (secret, secret),
             "file" => ($"FILE://{secret}", $"FILE://{secret}"),
-            "climbing" => (Path.GetRelativePath(Environment.CurrentDirectory, secret), ".."),
+            "climbing" => (Path.GetRelativePath(Environment.CurrentDirectory, secret), $"its \"url\" \"{Path.GetRelativePath(Environment.CurrentDirectory, secret)}\" is not an http or https address"),
             _ => ("", "its \"md5\" is not 32"),
         };
         using var server = StartRoad(app, server =>

@@ -15,6 +15,9 @@ public sealed class AssetArchive : EngineObject, IAssetSource
     /// </summary>
     public const int MaxEntryBytes = 32 << 20, MaxArchiveBytes = 128 << 20;
 
+    /// <summary>Each entry costs memory before a byte of it is read, so their number has a cap of its own.</summary>
+    public const int MaxEntries = 10_000;
+
     private readonly Dictionary<string, byte[]> _files;
     private readonly Dictionary<string, Asset?> _loaded = [];
 
@@ -37,6 +40,9 @@ public sealed class AssetArchive : EngineObject, IAssetSource
                 throw new OversizedException($"{file} is larger than the {MaxArchiveBytes} bytes that an archive may hold.");
 
             byte[] bytes = File.ReadAllBytes(file);
+            if (MostHeaders(bytes.AsSpan(offset)) > MaxEntries)
+                throw new OversizedException($"{file} holds more than the {MaxEntries} entries that an archive may hold.");
+
             using var zip = new ZipArchive(new MemoryStream(bytes, offset, bytes.Length - offset));
             var files = ExtractAll(zip, file);
             return NamesInHeaders(bytes).IsSupersetOf(files.Keys) ? new AssetArchive(Path.GetFileName(file), files) : null;
@@ -82,14 +88,20 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         return names;
     }
 
+    /// <summary>
+    /// As many entries as the zip's directory or its contents could name, counted before the zip reader makes an object of each.
+    /// </summary>
+    private static int MostHeaders(ReadOnlySpan<byte> zip) => Math.Max(zip.Count("PK\x01\x02"u8), zip.Count("PK\x03\x04"u8));
+
     /// <summary>The caps are kept on the bytes as they inflate: the sizes that the zip declares may lie.</summary>
     private static Dictionary<string, byte[]> ExtractAll(ZipArchive zip, string file)
     {
         var files = new Dictionary<string, byte[]>();
         long left = MaxArchiveBytes;
+        byte[] buffer = new byte[64 * 1024];
         foreach (var entry in zip.Entries)
         {
-            byte[] bytes = Extract(entry, Math.Min(left, MaxEntryBytes)) ?? throw new OversizedException(left < MaxEntryBytes
+            byte[] bytes = Extract(entry, Math.Min(left, MaxEntryBytes), buffer) ?? throw new OversizedException(left < MaxEntryBytes
                 ? $"{file} inflates to more than the {MaxArchiveBytes} bytes that an archive may hold."
                 : $"{entry.FullName} in {file} inflates to more than the {MaxEntryBytes} bytes that an entry may hold.");
             files.Add(entry.FullName, bytes);
@@ -103,12 +115,11 @@ public sealed class AssetArchive : EngineObject, IAssetSource
     /// Null when the entry inflates past the cap. The zip reader does not compare checksums, so a flipped bit would otherwise reach
     /// the screen.
     /// </summary>
-    private static byte[]? Extract(ZipArchiveEntry entry, long cap)
+    private static byte[]? Extract(ZipArchiveEntry entry, long cap, byte[] buffer)
     {
         using var content = new MemoryStream((int)Math.Clamp(entry.Length, 0, cap));
         using (var packed = entry.Open())
         {
-            byte[] buffer = new byte[64 * 1024];
             while (packed.Read(buffer) is > 0 and int read)
             {
                 if (content.Length + read > cap)

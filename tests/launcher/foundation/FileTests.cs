@@ -192,6 +192,9 @@ public class FileTests
             ("entries under the cap, too many together",
                 ZipBomb.Archive([.. Enumerable.Range(0, 5).Select(i => ($"{i}.json", UnderEntryCap, UnderEntryCap))]),
                 $"{file} inflates to more than the {AssetArchive.MaxArchiveBytes} bytes that an archive may hold."),
+            ("more entries than the cap",
+                ZipBomb.Archive([.. Enumerable.Range(0, AssetArchive.MaxEntries + 1).Select(i => ($"{i}.json", 0L, 0L))]),
+                $"{file} holds more than the {AssetArchive.MaxEntries} entries that an archive may hold."),
             ("a file larger than the cap", [], $"{file} is larger than the {AssetArchive.MaxArchiveBytes} bytes that an archive may hold."),
         };
 

@@ -17,6 +17,8 @@ public class EntryNameTests
     [InlineData("com\u00b9.dll", "is a device")]
     [InlineData("LPT\u00b2", "is a device")]
     [InlineData("Lpt\u00b3.bytes", "is a device")]
+    [InlineData("SAMPLE~1.DLL", "has the form of the short name")]
+    [InlineData("game~12", "has the form of the short name")]
     [InlineData("Game.dll.", "ends in a dot")]
     [InlineData("Game.dll ", "ends in a dot or a blank")]
     [InlineData("sub/Game.dll", "holds a character")]
@@ -31,6 +33,9 @@ public class EntryNameTests
     [InlineData("CONIN.dll", null)]
     [InlineData("My NUL.dll", null)]
     [InlineData(" NUL.dll", null)]
+    [InlineData("Sample~1.dll.bak", null)]
+    [InlineData("LongerName~1.dll", null)]
+    [InlineData("A~B.dll", null)]
     public void Devices_and_names_that_some_system_changes_are_refused(string name, string? fault)
     {
         string? found = EntryNames.FaultOf(name);

@@ -204,7 +204,7 @@ public class ServerFaultTests
         }
 
         Assert.True(app.Logged($"解析下载的版本信息异常: An entry's name is not a plain file name: \"NUL .dll\" is a device", LogChannel.Error));
-        Assert.True(app.Logged($"解析下载的版本信息异常: Two entries' names are one file: \"{EntryName}\" and", LogChannel.Error));
+        Assert.True(app.Logged($"解析下载的版本信息异常: Two entries name one file: \"{EntryName}\" and", LogChannel.Error));
 
         string[] sections =
             ["[]", "7", "\"text\"", """{ "ver": 1 }""", """{ "url": "nowhere://", "ver": 1 }""", """{ "url": "https://kept.example/" }"""];

@@ -17,6 +17,7 @@ public static partial class EntryNames
         _ when Unsafe().IsMatch(name) => "holds a character that some system gives a meaning",
         _ when name.EndsWith('.') || name.EndsWith(' ') => "ends in a dot or a blank, which Windows drops",
         _ when Device().IsMatch(name) => "is a device on Windows, whatever follows the first dot",
+        _ when ShortName().IsMatch(name) => "has the form of the short name that Windows gives a file of a longer name",
         _ when name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase) => "is the version file's own name",
         _ when name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase) => "ends in the suffix of staged files",
         _ => null,
@@ -44,6 +45,10 @@ public static partial class EntryNames
 
     [GeneratedRegex("""[/\\:*?"<>|\x00-\x1F]""")]
     private static partial Regex Unsafe();
+
+    /// <summary>"SAMPLE~1.DLL" may open the file "SampleGame.dll" on a Windows disk that keeps short names.</summary>
+    [GeneratedRegex("""^(?=[^.]{1,8}(\.[^.]{1,3})?$)[^.]*~[0-9]+(\.|$)""", RegexOptions.CultureInvariant)]
+    private static partial Regex ShortName();
 
     /// <summary>Windows drops the blanks before the extension, so "NUL .dll" is the device too.</summary>
     [GeneratedRegex("""^(CON|PRN|AUX|NUL|COM[0-9¹²³]|LPT[0-9¹²³]|CONIN\$|CONOUT\$) *(\.|\z)""",

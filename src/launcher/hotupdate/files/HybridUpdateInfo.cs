@@ -29,7 +29,7 @@ public class HybridUpdateInfo
         for (int left = reader.ReadUInt16(); left > 0; left--)
             dlls.Add(ReadEntry(reader));
         if (EntryNames.ClashOf(dlls.Select(entry => entry.name)) is { } clash)
-            throw new InvalidDataException($"Two entries' names are one file: {clash}.");
+            throw new InvalidDataException($"Two entries name one file: {clash}.");
         return true;
     }
 
