@@ -154,8 +154,37 @@ public class WebRequestTests
             app.Server[path + "/more-later"] = Replies.EncodedThenMore(coding, coded, more, isTaken);
         }
 
+        // Cuts in the head, in the first block, and before the trailer; a decoder may take any of them for a stream that decodes to less.
+        int[] cuts = [1, 3, 8, 12, 20, 200];
+        foreach (var (path, coding, coded) in whole)
+        {
+            foreach (int at in cuts)
+                app.Server[$"{path}/cut{at}"] = Replies.EncodedToClose(coding, coded[..Math.Min(at, coded.Length - 1)]);
+            app.Server[$"{path}/cut-half"] = Replies.EncodedToClose(coding, coded[..(coded.Length / 2)]);
+            app.Server[$"{path}/cut-end"] = Replies.EncodedToClose(coding, coded[..^4]);
+        }
+
         app.Server["/gzip-members/cut"] = Replies.EncodedToClose("gzip", whole[1].Coded[..^4]);
+        app.Server["/gzip/empty"] = Replies.EncodedToClose("gzip", [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, .. new byte[8]]);
+        app.Server["/raw/empty"] = Replies.EncodedToClose("deflate", [0x03, 0x00]);
+        app.Server["/raw/nothing"] = Replies.EncodedToClose("deflate", []);
         app.StartBare();
+
+        foreach (string empty in new[] { "/gzip/empty", "/raw/empty" })
+        {
+            var request = Finish(new WebRequest(app.Server.Url(empty)));
+            Assert.Equal((empty, WebResult.Success, 0), (empty, request.Result, request.Data?.Length ?? -1));
+        }
+
+        Assert.Equal(WebResult.DataProcessingError, Finish(new WebRequest(app.Server.Url("/raw/nothing"))).Result);
+        foreach (var (path, _, _) in whole)
+        {
+            foreach (string part in cuts.Select(at => $"cut{at}").Append("cut-half").Append("cut-end"))
+            {
+                var refused = Finish(new WebRequest(app.Server.Url($"{path}/{part}")));
+                Assert.Equal((path, part, WebResult.DataProcessingError), (path, part, refused.Result));
+            }
+        }
 
         foreach (var (path, _, _) in whole)
         {

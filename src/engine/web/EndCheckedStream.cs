@@ -10,7 +10,8 @@ internal interface ICodedEnd
 
     void Add(ReadOnlySpan<byte> decoded);
 
-    bool Matches(ReadOnlySpan<byte> last);
+    /// <param name="sent">How many coded bytes there were in all.</param>
+    bool Matches(ReadOnlySpan<byte> last, long sent);
 }
 
 /// <summary>
@@ -63,7 +64,7 @@ internal sealed class EndCheckedStream : WrappingStream
     private void CheckEnd()
     {
         _isChecked = true;
-        if (_hasMore || !_sent.IsFull || !_end.Matches(_sent.Last))
+        if (_hasMore || !_sent.IsFull || !_end.Matches(_sent.Last, _sent.Count))
             throw new InvalidDataException("it ends before its coded stream does, or has bytes after it");
     }
 
@@ -74,6 +75,8 @@ internal sealed class EndCheckedStream : WrappingStream
         private long _count;
 
         public bool IsFull => _count >= _last.Length;
+
+        public long Count => _count;
 
         /// <summary>In the order in which they came.</summary>
         public ReadOnlySpan<byte> Last => _last;
@@ -98,15 +101,18 @@ internal sealed class EndCheckedStream : WrappingStream
 }
 
 /// <summary>
-/// A gzip member ends with its decoded length, modulo 2^32, after its checksum, which the decoder checks itself. Members may follow
-/// one another, and the decoder ends each of its reads where a member ends, so the last one starts where some read began.
+/// A gzip member ends with its checksum and its decoded length, modulo 2^32, which the decoder checks itself. Members may follow
+/// one another, and the decoder ends each of its reads where a member ends, so the last one starts where some read began. A
+/// stream that decodes to nothing is whole only as empty members: each of at least 20 bytes, with a trailer of zeros.
 /// </summary>
 internal sealed class GzipEnd : ICodedEnd
 {
+    private const int SmallestMember = 20;
+
     private readonly HashSet<uint> _readStarts = [];
     private uint _length;
 
-    public int Length => 4;
+    public int Length => 8;
 
     public void Add(ReadOnlySpan<byte> decoded)
     {
@@ -114,8 +120,9 @@ internal sealed class GzipEnd : ICodedEnd
         _length = unchecked(_length + (uint)decoded.Length);
     }
 
-    public bool Matches(ReadOnlySpan<byte> last) =>
-        _readStarts.Contains(unchecked(_length - BinaryPrimitives.ReadUInt32LittleEndian(last))) || _length == 0;
+    public bool Matches(ReadOnlySpan<byte> last, long sent) => _readStarts.Count == 0
+        ? sent >= SmallestMember && !last.ContainsAnyExcept((byte)0)
+        : _readStarts.Contains(unchecked(_length - BinaryPrimitives.ReadUInt32LittleEndian(last[4..])));
 }
 
 /// <summary>A zlib stream ends with the Adler-32 sum of what it decodes to.</summary>
@@ -131,8 +138,11 @@ internal sealed class ZlibEnd : ICodedEnd
 
     public int Length => 4;
 
+    public bool IsEmpty { get; private set; } = true;
+
     public void Add(ReadOnlySpan<byte> decoded)
     {
+        IsEmpty &= decoded.IsEmpty;
         for (; !decoded.IsEmpty; decoded = decoded[Math.Min(Run, decoded.Length)..])
         {
             foreach (byte value in decoded[..Math.Min(Run, decoded.Length)])
@@ -148,5 +158,5 @@ internal sealed class ZlibEnd : ICodedEnd
     /// <summary>Of what was decoded so far.</summary>
     public uint Sum => _high << 16 | _low;
 
-    public bool Matches(ReadOnlySpan<byte> last) => BinaryPrimitives.ReadUInt32BigEndian(last) == Sum;
+    public bool Matches(ReadOnlySpan<byte> last, long sent) => BinaryPrimitives.ReadUInt32BigEndian(last) == Sum;
 }

@@ -2,12 +2,16 @@ namespace Engine.Web;
 
 /// <summary>
 /// The bytes of a "deflate" answer as a zlib stream. Some servers send raw deflate under that name, as browsers accept; such bytes
-/// get a zlib head, and at their end the sum of what they decoded to, so that bytes after the deflate stream fail its check.
+/// get a zlib head, and at their end the sum of what they decoded to, so that bytes after the deflate stream fail its check. The
+/// sum says nothing of raw bytes that decoded to nothing, so those must be the one empty last block.
 /// </summary>
 internal sealed class ZlibFramed(Stream sent, ZlibEnd end) : WrappingStream(sent)
 {
+    private static readonly byte[] EmptyLastBlock = [0x03, 0x00];
+
     private byte[] _pending = [];
     private int _pendingAt;
+    private long _rawCount;
     private int _sniffed = -1;
     private bool _isRaw;
 
@@ -56,8 +60,14 @@ internal sealed class ZlibFramed(Stream sent, ZlibEnd end) : WrappingStream(sent
     /// <summary>Gives raw deflate its sum once its bytes have ended.</summary>
     private int AtEnd(Span<byte> buffer, int read)
     {
-        if (read > 0 || !_isRaw)
+        if (!_isRaw)
             return read;
+
+        _rawCount += read;
+        if (read > 0)
+            return read;
+        if (end.IsEmpty && !(_rawCount == 0 && _pending.AsSpan(2).SequenceEqual(EmptyLastBlock)))
+            throw new InvalidDataException("its raw deflate stream decodes to nothing, though it is not an empty one");
 
         uint sum = end.Sum;
         (_pending, _pendingAt, _isRaw) = ([(byte)(sum >> 24), (byte)(sum >> 16), (byte)(sum >> 8), (byte)sum], 0, false);

@@ -22,6 +22,7 @@ public class ForgedLineTests
     [InlineData("address in the settings")]
     [InlineData("fingerprint")]
     [InlineData("name")]
+    [InlineData("refused name")]
     [InlineData("device list")]
     [InlineData("reason phrase")]
     public void Text_from_a_server_stays_inside_the_line_that_quotes_it(string place) => Isolated.Run(app =>
@@ -37,6 +38,8 @@ public class ForgedLineTests
             "address in the settings" => Set(app.Settings, "resourceCdn", $"http://{host}/cdn/?{Hostile}/", ($"[视频-低设备]: 请求地址 http://{host}/cdn/?", Escaped)),
             "fingerprint" => Edit(road, info => info.dlls[0].hash = Hostile, ("服务器Hash ", Escaped)),
             "name" => Edit(road, info => info.dlls[0].name = "Entry\u202egnp.dll\u009b", ("本地没有DLL文件 Entry", @"\u202egnp.dll\x9b")),
+            "refused name" => Edit(road, info => info.dlls[0].name = "Entry\nError: [FORGED] x.dll",
+                ("解析下载的版本信息异常: An entry's name is not a plain file name: \"Entry", @"\nError: [FORGED] x.dll""")),
             "device list" => Serve(app, Replies.Text("{\r\n\"Error: [FORGED] a\": \"\u009b31m\u202egnp\",\n\"[FORGED] b\": 1}"),
                 ("[视频-低设备]: 请求失败 ", @"{\r\n""Error: [FORGED] a"": ""\x9b31m\u202egnp"",\n""[FORGED] b"": 1}")),
             _ => Serve(app, WithReason(500, "Error [FORGED]\u001b[2J\u0007\u009b31m\u00ff"), ("HTTP 500 ", @"Error [FORGED]\x1b[2J\x07\x9b31mÿ")),

@@ -87,7 +87,7 @@ public class HybridUpdateInfo
             md5 = reader.ReadString(),
         };
         return EntryNames.FaultOf(entry.name) is { } fault
-            ? throw new InvalidDataException($"An entry's name is not a plain file name: \"{entry.name}\" {fault}.")
+            ? throw new InvalidDataException($"An entry's name is not a plain file name: \"{OutsideText.Escape(entry.name)}\" {fault}.")
             : entry;
     }
 
