@@ -83,10 +83,37 @@ public class LocalStateTests
         Assert.True(app.Logged("保存文件失败: "));
         Assert.Equal(earlier, File.ReadAllBytes(file));
 
-        obstacle.MoveTo(update.VersionFile + AtomicFile.StagingSuffix);
+        obstacle.Delete();
         update.RunIntoGame(1, 2);
-        Assert.True(app.Logged("保存版本信息失败: ", LogChannel.Error));
-        Assert.Equal(2, update.Saved.minor);
+    });
+
+    [Fact]
+    public void A_version_file_that_cannot_be_written_puts_the_earlier_release_back_and_the_retry_downloads_nothing() =>
+        AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2));
+        string[] files = [EntryName, LibraryName, "hybrid_version.bytes"];
+        var earlier = files.ToDictionary(name => name, name => File.ReadAllBytes($"{update.Sandbox}/{name}"));
+        string? message = null;
+
+        // Once the downloads have passed their checks, just before they are put in place.
+        HybirdUpdateHelper.CheckHybridUpdate(update.Server.Section, record =>
+        {
+            if (record.status != HybridUpdateStatus.Verifying)
+                return;
+            File.Delete(update.VersionFile);
+            Directory.CreateDirectory(update.VersionFile);
+        }, (_, text) => message = text ?? "");
+        app.RunUntil(() => message is not null);
+
+        Assert.StartsWith("Update failed: 保存文件失败: ", message);
+        Directory.Delete(update.VersionFile);
+        File.WriteAllBytes(update.VersionFile, earlier["hybrid_version.bytes"]);
+        Assert.All(files, name => Assert.Equal(earlier[name], File.ReadAllBytes($"{update.Sandbox}/{name}")));
+        Assert.False(File.Exists($"{update.Sandbox}.commit"));
+
+        update.RunIntoGame(2, 2);
+        Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
     });
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -36,12 +35,13 @@ public partial class DllInfo
     public bool LoadFromStreaming => loadType == 0;
 
     /// <summary>
-    /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.
+    /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there,
+    /// whose names hold ".~".
     /// </summary>
     public static bool IsPlainFileName(string name) =>
         !UnsafeName().IsMatch(name)
         && !name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase)
-        && !name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase);
+        && !name.Contains(".~", StringComparison.Ordinal);
 
     public string GetDownloadUrl(string baseUrl, string version) => $"{baseUrl.TrimEnd('/')}/{version}/{name}";
 

@@ -56,17 +56,35 @@ public class HybridUpdateInfo
         if (string.IsNullOrEmpty(path) || dlls.Count == 0)
             return;
 
-        AtomicFile.Write(path, file =>
-        {
-            using var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
-            writer.Write(major);
-            writer.Write(minor);
-            writer.Write(checked((ushort)dlls.Count));
-            dlls.ForEach(entry => WriteEntry(writer, entry));
-        });
+        AtomicFile.Write(path, WriteTo);
+    }
+
+    /// <summary>The file's bytes, also when there are no entries.</summary>
+    internal byte[] ToBytes()
+    {
+        using var bytes = new MemoryStream();
+        WriteTo(bytes);
+        return bytes.ToArray();
     }
 
     internal DllInfo? Find(string name) => dlls.Find(entry => entry.name == name);
+
+    /// <summary>The first entry of each name, for look-ups that stay linear in a long list.</summary>
+    internal Dictionary<string, DllInfo> ByName()
+    {
+        var byName = new Dictionary<string, DllInfo>(dlls.Count, StringComparer.Ordinal);
+        dlls.ForEach(entry => byName.TryAdd(entry.name, entry));
+        return byName;
+    }
+
+    private void WriteTo(Stream file)
+    {
+        using var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+        writer.Write(major);
+        writer.Write(minor);
+        writer.Write(checked((ushort)dlls.Count));
+        dlls.ForEach(entry => WriteEntry(writer, entry));
+    }
 
     private static DllInfo ReadEntry(BinaryReader reader)
     {

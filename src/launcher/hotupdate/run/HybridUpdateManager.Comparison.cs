@@ -31,9 +31,14 @@ public partial class HybridUpdateManager
         local.dlls = [.. local.dlls.DistinctBy(entry => entry.name)];
         bool recordsChanged = local.dlls.Count < recordCount;
         var needed = new List<DllInfo>();
+        var records = local.ByName();
+        var slice = new FrameSlice();
         foreach (var wanted in server.dlls)
         {
-            var held = local.Find(wanted.name);
+            if (slice.IsSpent())
+                yield return null;
+
+            var held = records.GetValueOrDefault(wanted.name);
             bool matches = false;
             if (held is null)
             {
@@ -57,8 +62,11 @@ public partial class HybridUpdateManager
                 needed.Add(wanted);
         }
 
-        foreach (var unlisted in local.dlls.FindAll(entry => server.Find(entry.name) is null))
-            yield return DropWhenGone(unlisted, () => recordsChanged |= local.dlls.Remove(unlisted));
+        var listed = server.ByName();
+        var gone = new HashSet<DllInfo>();
+        foreach (var unlisted in local.dlls.FindAll(entry => !listed.ContainsKey(entry.name)))
+            yield return DropWhenGone(unlisted, () => gone.Add(unlisted));
+        recordsChanged |= local.dlls.RemoveAll(gone.Contains) > 0;
 
         if (needed.Count == 0)
             LogBuiltin.Info("版本检查通过，无需更新");
