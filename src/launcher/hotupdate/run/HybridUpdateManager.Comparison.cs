@@ -5,13 +5,22 @@ namespace ScriptsBuiltin;
 // Any doubt about a single file ends in downloading it; no single file makes the comparison fail.
 public partial class HybridUpdateManager
 {
-    private static HybridUpdateInfo? ParseLocalInfo(byte[] bytes) => HybridUpdateInfo.ParseLogged(bytes,
-        info => $"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
-        "解析本地版本信息失败",
-        "加载本地版本信息失败: ");
+    private IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback)
+    {
+        byte[]? bytes = null;
+        yield return HybridLocalVersionLoader.LoadVersion(_dllDirectory, answer => bytes = answer);
+        if (bytes is not { Length: > 0 })
+        {
+            callback(null);
+            yield break;
+        }
 
-    private IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback) =>
-        HybridLocalVersionLoader.LoadVersion(_dllDirectory, bytes => callback(bytes is { Length: > 0 } ? ParseLocalInfo(bytes) : null));
+        yield return HybridUpdateInfo.ParseLogged(bytes,
+            info => $"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
+            "解析本地版本信息失败",
+            "加载本地版本信息失败: ",
+            callback);
+    }
 
     private IEnumerator CheckIfNeedUpdate(HybridUpdateInfo server, Action<Comparison> callback)
     {

@@ -33,7 +33,7 @@ public partial class HybridUpdateManager
         if (superseded.Count > 0 && dlls.RemoveAll(new HashSet<DllInfo>(superseded).Contains) > 0)
         {
             LogBuiltin.Info($"DLL文件 {string.Join(", ", superseded.Select(entry => entry.name))} 已被服务器列表中的文件取代，移除记录");
-            WriteVersionFile(_localVersionInfo);
+            yield return WriteVersionFile(_localVersionInfo);
         }
 
         if (NeedsNewProcess(dlls) || superseded.Exists(_dllLoader.Holds))

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace ScriptsBuiltin;
 
 public partial class HybridUpdateManager
@@ -35,42 +37,49 @@ public partial class HybridUpdateManager
     }
 
     /// <summary>Records the downloads and puts them in place, all together; should that fail, the run fails with nothing changed.</summary>
-    private void CommitRelease(HybridUpdateInfo server, List<DllInfo> downloaded, UpdateRun run)
+    private IEnumerator CommitRelease(HybridUpdateInfo server, List<DllInfo> downloaded, UpdateRun run)
     {
         LogBuiltin.Info($"{SaveTag}服务器版本: {server.major}.{server.minor}, 需要更新的DLL数量: {downloaded.Count}");
-        _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
-        try
-        {
-            _releaseCommit.Commit(downloaded.Select(entry => entry.name), _localVersionInfo);
-            LogSaved(_localVersionInfo);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        var release = _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
+        yield return _releaseCommit.Commit(downloaded.Select(entry => entry.name), release, error =>
         {
             LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
             _localVersionInfo = null;
             run.Fail($"{LocalizationService.Text("BUILTIN_UPDATE_FAILED")}: 保存文件失败: {error.Message}");
-        }
+        });
+        if (!run.IsOver)
+            yield return LogSaved(release);
     }
 
     /// <summary>Of the records alone. A failed write does not fail the run: the next comparison corrects the records.</summary>
-    private void WriteVersionFile(HybridUpdateInfo info)
+    private IEnumerator WriteVersionFile(HybridUpdateInfo info)
     {
+        bool isSaved = false;
         try
         {
             info.SaveFile(_dllDirectory.VersionFile);
-            LogSaved(info);
+            isSaved = true;
         }
         catch (Exception error)
         {
             LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
         }
+
+        if (isSaved)
+            yield return LogSaved(info);
     }
 
-    private void LogSaved(HybridUpdateInfo info)
+    /// <summary>A line for each entry, spread over frames when there are very many.</summary>
+    private IEnumerator LogSaved(HybridUpdateInfo info)
     {
         LogBuiltin.Info($"{SaveTag}成功保存到: {_dllDirectory.VersionFile}");
         LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{info.dlls.Count}个):");
+        var slice = new FrameSlice();
         foreach (var entry in info.dlls)
+        {
+            if (slice.IsSpent())
+                yield return null;
             LogBuiltin.Info($"  - {entry.name}: loadType={entry.loadType}, order={entry.order}, aotMeta={entry.aotMetaFlag}");
+        }
     }
 }

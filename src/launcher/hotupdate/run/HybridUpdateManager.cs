@@ -131,6 +131,7 @@ public partial class HybridUpdateManager
         {
             ShowLife();
             TidySandbox();
+            yield return null;
             yield return CompareDownloadAndLoad(release, run);
         }
         finally
@@ -162,7 +163,7 @@ public partial class HybridUpdateManager
                 yield break;
 
             ShowLife();
-            CommitRelease(server, comparison.NeedUpdateDlls, run);
+            yield return CommitRelease(server, comparison.NeedUpdateDlls, run);
             if (run.IsOver)
                 yield break;
 
@@ -172,7 +173,7 @@ public partial class HybridUpdateManager
         else
         {
             if (comparison.RecordsChanged)
-                WriteVersionFile(Merge(_localVersionInfo!, server, []));
+                yield return WriteVersionFile(Merge(_localVersionInfo!, server, []));
             yield return LoadLocalDllsAsync(server, run);
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace ScriptsBuiltin;
@@ -18,29 +19,46 @@ namespace ScriptsBuiltin;
 /// </summary>
 internal sealed class ReleaseCommit(HybridSandbox sandbox)
 {
-    /// <summary>Either succeeds, or throws with the sandbox as it was, as far as the undo could bring it back.</summary>
-    public void Commit(IEnumerable<string> names, HybridUpdateInfo release)
+    /// <summary>
+    /// A frame task that spreads its steps over frames, as a long release has many files. It ends either with the new release in
+    /// place, or with <paramref name="onFailure"/> called and the sandbox as it was, as far as the undo could bring it back. A
+    /// commit that is stopped half way is left to <see cref="Recover"/>, as after a kill.
+    /// </summary>
+    public IEnumerator Commit(IEnumerable<string> names, HybridUpdateInfo release, Action<Exception> onFailure)
     {
         var journal = new CommitJournal([.. names.Distinct().Select(name => (name, File.Exists(sandbox.PathOf(name))))], release.ToBytes());
-        AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes());
-        try
+        if (!Attempt(() => AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes()), null))
+            yield break;
+
+        yield return null;
+        var slice = new FrameSlice();
+        foreach (var (name, hadEarlier) in journal.Files)
         {
-            foreach (var (name, hadEarlier) in journal.Files)
+            if (slice.IsSpent())
+                yield return null;
+            if (!Attempt(() => Replace(name, hadEarlier), journal))
+                yield break;
+        }
+
+        yield return null;
+        if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile), journal))
+            Finish(journal);
+
+        bool Attempt(Action step, CommitJournal? undone)
+        {
+            try
             {
-                if (hadEarlier)
-                    Move(sandbox.PathOf(name), sandbox.EarlierPathOf(name));
-                Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+                step();
+                return true;
             }
-
-            AtomicFile.Write(sandbox.VersionFile, journal.VersionFile);
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                if (undone is not null)
+                    Log.Guard(() => Undo(undone));
+                onFailure(error);
+                return false;
+            }
         }
-        catch
-        {
-            Undo(journal);
-            throw;
-        }
-
-        Finish(journal);
     }
 
     /// <summary>Undoes or finishes a commit that a kill cut short; without a journal there is nothing to do.</summary>
@@ -67,6 +85,13 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     }
 
     private static void Move(string from, string to) => AtomicFile.Commit(from, to);
+
+    private void Replace(string name, bool hadEarlier)
+    {
+        if (hadEarlier)
+            Move(sandbox.PathOf(name), sandbox.EarlierPathOf(name));
+        Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+    }
 
     /// <summary>Each step looks at what is there, so that an undo that was itself cut short can run again.</summary>
     private void Undo(CommitJournal journal)
