@@ -116,9 +116,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             // Only when the version file was the journal's already: a kill before the moves had ended.
             if (File.Exists(sandbox.StagedPathOf(name)))
                 Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
-            File.Delete(sandbox.EarlierPathOf(name));
+
+            // One that stays is taken for a stray at the next start.
+            AtomicFile.Discard(sandbox.EarlierPathOf(name));
         }
 
+        // A journal that stays would be acted on again, so a failure here reaches the caller.
         File.Delete(sandbox.CommitJournal);
     }
 }
