@@ -8,10 +8,10 @@ internal sealed class FrameSlice
 {
     private static readonly TimeSpan Share = TimeSpan.FromMilliseconds(20);
 
-    private long _frame = -1;
-    private long _start;
+    private long _frame = Time.FrameCount;
+    private long _start = Stopwatch.GetTimestamp();
 
-    /// <summary>The share is counted from the first question in each frame.</summary>
+    /// <summary>The share is counted from the slice's making, and in each later frame from the first question.</summary>
     public bool IsSpent()
     {
         if (Time.FrameCount == _frame)

@@ -25,7 +25,6 @@ public partial class HybridUpdateManager
         // A fresh frame, as listing a folder of very many files takes a while.
         yield return null;
         var slice = new FrameSlice();
-        slice.IsSpent();
         var neededNames = new HashSet<string>(needed.Select(entry => entry.name), StringComparer.Ordinal);
         foreach (string file in _dllDirectory.FilesMatching("*" + AtomicFile.StagingSuffix))
         {
