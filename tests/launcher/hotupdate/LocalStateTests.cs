@@ -117,6 +117,23 @@ public class LocalStateTests
     });
 
     [Fact]
+    public void A_run_stopped_in_the_middle_of_its_commit_leaves_the_next_run_a_whole_release_to_start_from() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2));
+        update.Begin();
+        app.RunUntil(() => File.Exists($"{update.Sandbox}.commit"));
+        HybirdUpdateHelper.StopUpdate();
+
+        update.RunIntoGame(2, 2);
+
+        Assert.True(app.Logged("撤销上次中断的热更提交"));
+        Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+        Assert.False(File.Exists($"{update.Sandbox}.commit"));
+        Assert.All([EntryName, LibraryName], name => Assert.Equal(
+            update.Server.Content(update.Server.PathOf(name)), File.ReadAllBytes($"{update.Sandbox}/{name}")));
+    });
+
+    [Fact]
     public void A_packaged_file_that_is_damaged_past_its_fingerprint_is_replaced_by_a_download() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1), packaged: Release(1, 1));
