@@ -390,19 +390,22 @@ public class WebRequestTests
     });
 
     [Fact]
-    public void A_second_writer_of_one_file_fails_without_harming_the_first() => Isolated.Run(app =>
+    public void Writers_of_one_file_at_once_each_put_their_whole_content_in_place() => Isolated.Run(app =>
     {
         app.StartBare();
         string source = Files.Put($"{app.Folder}/source", "second"), file = $"{app.Folder}/file";
 
         AtomicFile.Write(file, first =>
         {
-            Assert.NotNull(Finish(new WebRequest(source) { Handler = new FileDownloadHandler(file) }).Error);
-            Assert.Throws<IOException>(() => AtomicFile.Write(file, "third"u8.ToArray()));
+            Assert.Null(Finish(new WebRequest(source) { Handler = new FileDownloadHandler(file) }).Error);
+            Assert.Equal("second", File.ReadAllText(file));
+            AtomicFile.Write(file, "third"u8.ToArray());
+            Assert.Equal("third", File.ReadAllText(file));
             first.Write("first"u8);
         });
 
         Assert.Equal("first", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(app.Folder, "file*"));
     });
 
     private static WebRequest Finish(WebRequest request)

@@ -39,23 +39,24 @@ public class HardshipTests
     }
 
     [Fact]
-    public void A_disk_that_is_full()
+    public void Links_planted_at_staging_names_are_never_written_through()
     {
         using var road = new ProcessRoad();
-        void Fill(string name) => File.CreateSymbolicLink(
-            Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), "/dev/full");
-        // The video cache removes a link at its staging name rather than write through it, so it cannot be led to the device.
-        Fill("preferences.json");
+        string outside = Files.Put($"{road.Player.InstallPath}/outside", "outside");
+        void Plant(string name) => File.CreateSymbolicLink(
+            Folders.MakeRoomFor($"{road.Player.WritablePath}/{name}{Engine.AtomicFile.StagingSuffix}"), outside);
+        Plant("preferences.json");
+        Plant("cache/tmp_updater_bg.mp4");
         road.Loopback[road.Server.PathOf(TestGame.EntryName)] = exchange =>
         {
-            Fill($"HybridDlls/{TestGame.EntryName}");
+            Plant($"HybridDlls/{TestGame.EntryName}");
             return road.Loopback.Fallback(exchange);
         };
 
-        PromptThenRetry(road, () => road.Server.Publish(TestGame.Release(2, 2)));
-
-        var complaints = road.Player.Output.Where(line => line.Contains("No space left on device"));
-        Assert.Equal(2, complaints.Count(line => !line.StartsWith(TestGame.EntryName, StringComparison.Ordinal)));
+        road.OpenWindow();
+        Assert.True(road.ReachGameOrPrompt(), road.Player.Transcript());
+        road.AssertEntered(2);
+        Assert.Equal("outside", File.ReadAllText(outside));
     }
 
     // The two assemblies download at once, and neither body ends before it passes any assembly's size: one never ends, the

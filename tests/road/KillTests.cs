@@ -10,12 +10,13 @@ public class KillTests(ITestOutputHelper output)
     private static readonly int Rounds = int.Parse(Environment.GetEnvironmentVariable("KILL_ROUNDS") ?? "8");
 
     /// <summary>
-    /// Most of a start is spent waiting at the splash, so the moments are counted from these steps, in which files change.
+    /// Most of a start is spent waiting at the splash, so the moments are counted from these steps, in which files change. The
+    /// check of the whole release and its commit follow the last download.
     /// </summary>
     private static readonly (string LogLine, int Milliseconds)[] Steps =
     [
         ("", 2500), ("Language switched", 300), ("Requesting URL", 100), ("开始下载", 150),
-        ("下载成功", 100), ("下载成功", 100), ("所有文件下载成功", 10), ("成功保存到", 200),
+        ("下载成功", 100), ("下载成功", 100), ("所有文件下载成功", 100), ("成功保存到", 200),
     ];
 
     [Fact]

@@ -1,16 +1,24 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>Replaces a file so that a failure or a kill leaves either the earlier content or the new one, whole.</summary>
 public static class AtomicFile
 {
-    /// <summary>Each file has one staging name, so the leftovers of killed processes do not pile up.</summary>
+    /// <summary>
+    /// Ends the one staging name of a file, which only a writer that has its folder to itself may use. Every other writer's
+    /// staging name goes on with the process number and a random part.
+    /// </summary>
     public const string StagingSuffix = ".~staging";
+
+    private const int NameAttempts = 8;
 
     public static void Write(string path, ReadOnlyMemory<byte> content) => Write(path, file => file.Write(content.Span));
 
     public static void Write(string path, Action<Stream> write)
     {
         var file = Stage(path);
+        string staged = file.Name;
         try
         {
             using (file)
@@ -19,35 +27,116 @@ public static class AtomicFile
                 file.Flush(flushToDisk: true);
             }
 
-            Commit(path);
+            Commit(staged, path);
         }
         catch
         {
-            Discard(path);
+            Discard(staged);
             throw;
+        }
+
+        SweepStrays(path);
+    }
+
+    /// <summary>
+    /// Opens a staging file of this writer's own beside <paramref name="path"/>; its <see cref="FileStream.Name"/> is what
+    /// <see cref="Commit(string, string)"/> and <see cref="Discard"/> take. It is created new, so nothing that already lies at
+    /// its name, a link included, is ever written through.
+    /// </summary>
+    public static FileStream Stage(string path)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string staged = $"{path}{StagingSuffix}.{Environment.ProcessId}.{Random.Shared.Next():x8}";
+            try
+            {
+                return CreateNew(staged);
+            }
+            catch (IOException) when (attempt < NameAttempts && IsTaken(staged))
+            {
+                // Another name is tried.
+            }
         }
     }
 
     /// <summary>
-    /// Opens the staging file of <paramref name="path"/>. Close it, then <see cref="Commit"/> or <see cref="Discard"/>.
-    /// When this call fails, discard nothing: the file may be another writer's.
+    /// Opens the one staging name of <paramref name="path"/>, for a writer that holds its folder alone. Whatever lies there is
+    /// removed first: a link goes, and what it points to is left as it is.
     /// </summary>
-    public static FileStream Stage(string path) => new(path + StagingSuffix, FileMode.Create, FileAccess.Write, FileShare.None);
+    public static FileStream StageAlone(string path)
+    {
+        string staged = path + StagingSuffix;
+        if (Directory.Exists(staged))
+            throw new IOException($"A folder lies at {staged}");
+        File.Delete(staged);
+        return CreateNew(staged);
+    }
 
-    public static void Commit(string path) => File.Move(path + StagingSuffix, path, overwrite: true);
+    /// <summary>Puts the staged file in the place of <paramref name="path"/>, waiting a moment for a program that holds it.</summary>
+    public static void Commit(string stagedPath, string path) =>
+        HeldFile.Retry(() => File.Move(stagedPath, path, overwrite: true));
 
-    /// <summary>Removes the staging file, and answers why not when it stays. The next write replaces it in that case.</summary>
-    public static Exception? Discard(string path)
+    /// <summary>Commits the one staging name of <paramref name="path"/>.</summary>
+    public static void Commit(string path) => Commit(path + StagingSuffix, path);
+
+    /// <summary>Removes a staging file, and answers why not when it stays.</summary>
+    public static Exception? Discard(string stagedPath)
     {
         try
         {
-            if (File.Exists(path + StagingSuffix))
-                File.Delete(path + StagingSuffix);
+            File.Delete(stagedPath);
             return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             return error;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the staging files of <paramref name="path"/> that writers which no longer run have left, so that kills do not
+    /// pile them up. A failure only leaves them for the next time.
+    /// </summary>
+    public static void SweepStrays(string path)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            string prefix = Path.GetFileName(path) + StagingSuffix + ".";
+            foreach (string stray in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string name = Path.GetFileName(stray);
+                if (name.StartsWith(prefix, StringComparison.Ordinal) && WriterOf(name[prefix.Length..]) is { } writer && !IsRunning(writer))
+                    Discard(stray);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>By anything, a link that leads nowhere included.</summary>
+    private static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>The process number in the rest of a staging name, "12.0a1b2c3d".</summary>
+    private static int? WriterOf(string rest) =>
+        rest.Split('.') is [var process, _] && int.TryParse(process, out int id) ? id : null;
+
+    private static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId)
+            return true;
+
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 }

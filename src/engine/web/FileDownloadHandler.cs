@@ -16,11 +16,11 @@ public sealed class FileDownloadHandler(string path) : DownloadHandler
                 file.Flush(flushToDisk: true);
             }
 
-            AtomicFile.Commit(path);
+            AtomicFile.Commit(file.Name, path);
         }
         catch
         {
-            AtomicFile.Discard(path);
+            AtomicFile.Discard(file.Name);
             throw;
         }
     }

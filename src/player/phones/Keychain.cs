@@ -39,7 +39,7 @@ internal sealed class Keychain(string folder)
     private static void WritePrivately(string path, byte[] content) => AtomicFile.Write(path, file =>
     {
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path + AtomicFile.StagingSuffix, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(((FileStream)file).SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         file.Write(content);
     });
 

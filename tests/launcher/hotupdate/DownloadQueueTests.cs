@@ -51,7 +51,7 @@ public class DownloadQueueTests
     });
 
     [Fact]
-    public void A_staging_file_that_another_writer_holds_fails_the_download_and_stays_that_writers() => Isolated.Run(app =>
+    public void A_download_stages_under_a_name_of_its_own_and_leaves_another_writers_alone() => Isolated.Run(app =>
     {
         app.Server.Fallback = Replies.Text("new");
         app.StartBare();
@@ -66,8 +66,9 @@ public class DownloadQueueTests
             app.RunUntil(() => batchEnds > 0);
         }
 
-        Assert.StartsWith("保存文件失败: ", task.error);
-        Assert.Equal(("earlier", "the other writer's"), (File.ReadAllText(earlier), File.ReadAllText(staging)));
+        Assert.Null(task.error);
+        Assert.Equal(("new", "the other writer's"), (File.ReadAllText(earlier), File.ReadAllText(staging)));
+        Assert.Equal(2, Directory.GetFiles($"{app.Folder}/out").Length);
     });
 
     [Fact]

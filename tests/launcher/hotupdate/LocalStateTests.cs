@@ -83,10 +83,54 @@ public class LocalStateTests
         Assert.True(app.Logged("保存文件失败: "));
         Assert.Equal(earlier, File.ReadAllBytes(file));
 
-        obstacle.MoveTo(update.VersionFile + AtomicFile.StagingSuffix);
+        obstacle.Delete();
         update.RunIntoGame(1, 2);
-        Assert.True(app.Logged("保存版本信息失败: ", LogChannel.Error));
-        Assert.Equal(2, update.Saved.minor);
+    });
+
+    [Fact]
+    public void A_version_file_that_cannot_be_written_puts_the_earlier_release_back_and_the_retry_downloads_nothing() =>
+        AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2));
+        string[] files = [EntryName, LibraryName, "hybrid_version.bytes"];
+        var earlier = files.ToDictionary(name => name, name => File.ReadAllBytes($"{update.Sandbox}/{name}"));
+        string? message = null;
+
+        // Once the downloads have passed their checks, just before they are put in place.
+        HybirdUpdateHelper.CheckHybridUpdate(update.Server.Section, record =>
+        {
+            if (record.status != HybridUpdateStatus.Verifying)
+                return;
+            File.Delete(update.VersionFile);
+            Directory.CreateDirectory(update.VersionFile);
+        }, (_, text) => message = text ?? "");
+        app.RunUntil(() => message is not null);
+
+        Assert.StartsWith("Update failed: 保存文件失败: ", message);
+        Directory.Delete(update.VersionFile);
+        File.WriteAllBytes(update.VersionFile, earlier["hybrid_version.bytes"]);
+        Assert.All(files, name => Assert.Equal(earlier[name], File.ReadAllBytes($"{update.Sandbox}/{name}")));
+        Assert.False(File.Exists($"{update.Sandbox}.commit"));
+
+        update.RunIntoGame(2, 2);
+        Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+    });
+
+    [Fact]
+    public void A_run_stopped_in_the_middle_of_its_commit_leaves_the_next_run_a_whole_release_to_start_from() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2));
+        update.Begin();
+        app.RunUntil(() => File.Exists($"{update.Sandbox}.commit"));
+        HybirdUpdateHelper.StopUpdate();
+
+        update.RunIntoGame(2, 2);
+
+        Assert.True(app.Logged("撤销上次中断的热更提交"));
+        Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+        Assert.False(File.Exists($"{update.Sandbox}.commit"));
+        Assert.All([EntryName, LibraryName], name => Assert.Equal(
+            update.Server.Content(update.Server.PathOf(name)), File.ReadAllBytes($"{update.Sandbox}/{name}")));
     });
 
     [Fact]

@@ -25,7 +25,7 @@ public class ServerFaultTests
     [InlineData("html", DownloadFailed, "文件大小不匹配")]
     [InlineData("unknown coding", DownloadFailed, "下载失败: The answer is in the content coding \"compress\"")]
     [InlineData("damaged head", "File verification failed: 1/2 files are valid", "DLL文件Hash验证失败: Library.dll")]
-    [InlineData("damaged tail", LoadFailed, "解密失败: Library.dll")]
+    [InlineData("damaged tail", "File verification failed: 1/2 files are valid", "DLL文件解密失败: Library.dll")]
     public void A_faulty_assembly(string fault, string message, string logged) => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
@@ -37,37 +37,51 @@ public class ServerFaultTests
         Assert.Equal(message, RunToFailure(app, update, IsUnderWay, fault, 30));
         Assert.True(app.Logged(logged, LogChannel.Error));
 
-        // The entry passed its own check and took its place, so the Retry does not fetch it again.
+        // The entry passed its own check and waited at its staging name, so the Retry does not fetch it again.
         update.Server.Publish(Release(2, 2));
         update.RunIntoGame(2, 2);
         Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)));
     });
 
-    [Fact]
-    public void A_download_that_fails_its_check_leaves_the_earlier_release_as_it_was()
+    /// <summary>Bulk.dll is 4 MB, so that damage in its middle lies far past its fingerprint.</summary>
+    [Theory]
+    [InlineData("start", "File verification failed: 3/4 files are valid", "DLL文件Hash验证失败: Bulk.dll")]
+    [InlineData("middle", "File verification failed: 3/4 files are valid", "DLL文件解密失败: Bulk.dll")]
+    [InlineData("end", "File verification failed: 3/4 files are valid", "DLL文件解密失败: Bulk.dll")]
+    [InlineData("missing", "Update failed: Download failed (1/4)", "下载失败: HTTP 404")]
+    public void A_release_with_one_damaged_file_changes_nothing_of_the_earlier_one(string damage, string message, string logged)
     {
         using var folder = new TempFolder();
-        string[] before = [];
-        Isolated.Run(folder.Path, app => new HotUpdate(app, Release(1, 1)).RunIntoGame(1, 1));
+        Release Bulky(int version) => new(1, version, [Entry(version), Library(version), Extra("Bulk", version, padding: 4 << 20), Extra("Small", version)]);
+        Isolated.Run(folder.Path, app => new HotUpdate(app, Bulky(1)).RunIntoGame(1, 1));
         Isolated.Run(folder.Path, app =>
         {
-            var update = new HotUpdate(app, Release(2, 2));
-            before = Snapshot(update.Sandbox, LibraryName, "hybrid_version.bytes");
-            string path = update.Server.PathOf(LibraryName);
-            app.Server[path] = Inflict("damaged head", update.Server.Content(path));
+            var update = new HotUpdate(app, Bulky(2));
+            string[] earlier = Names(update.Sandbox);
+            string[] before = Snapshot(update.Sandbox, earlier);
+            string path = update.Server.PathOf("Bulk.dll");
+            byte[] file = update.Server.Content(path);
+            app.Server[path] = damage switch
+            {
+                "start" => Replies.Bytes(Damage.WithFlippedBit(file, 50)),
+                "middle" => Replies.Bytes(Damage.WithFlippedBit(file, 3 << 20)),
+                "end" => Replies.Bytes(Damage.WithFlippedBit(file, file.Length - 1)),
+                _ => Replies.Status(404),
+            };
 
-            Assert.Equal("File verification failed: 1/2 files are valid", update.Run());
-            Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
-            Assert.Equal(before, Snapshot(update.Sandbox, LibraryName, "hybrid_version.bytes"));
-            Assert.DoesNotContain(Folders.FilesIn(update.Sandbox), file => file.EndsWith(AtomicFile.StagingSuffix, StringComparison.Ordinal));
-        });
+            Assert.Equal(message, update.Run());
+            Assert.True(app.Logged(logged, LogChannel.Error));
+            Assert.Equal(before, Snapshot(update.Sandbox, earlier));
 
-        // The entry that passed its check is the new release's, so going back to the old release fetches that one alone.
-        Isolated.Run(folder.Path, app =>
-        {
-            var update = new HotUpdate(app, Release(1, 1));
+            // The files that passed wait at their staging names for a retry.
+            Assert.Equal(
+                [$"{EntryName}{AtomicFile.StagingSuffix}", $"{LibraryName}{AtomicFile.StagingSuffix}", $"Small.dll{AtomicFile.StagingSuffix}"],
+                Names(update.Sandbox).Except(earlier));
+
+            update.Server.Publish(Bulky(1));
             update.RunIntoGame(1, 1);
-            Assert.Equal([EntryName], update.Server.RequestedFiles);
+            Assert.Equal(before, Snapshot(update.Sandbox, earlier));
+            Assert.Equal(earlier, Names(update.Sandbox));
         });
     }
 
@@ -251,16 +265,16 @@ public class ServerFaultTests
     });
 
     [Theory]
-    [InlineData(300)]
-    [InlineData(0)]
-    public void A_file_that_is_no_assembly_does_not_outlive_the_release_that_listed_it(int length) => Isolated.Run(app =>
+    [InlineData(300, LoadFailed)]
+    [InlineData(0, "File verification failed: 2/3 files are valid")]
+    public void A_file_that_is_no_assembly_does_not_outlive_the_release_that_listed_it(int length, string message) => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));
         byte[] file = length > 0 ? AssemblyFile.Encrypt(Files.RandomBytes(length), "12345678"u8) : [1, 2, 3];
         update.Server.Publish(Release(1, 1), info => info.dlls.Add(new DllInfo { name = "Junk.dll", size = file.Length }));
         app.Server["/dlls/1.0/Junk.dll"] = Replies.Bytes(file);
 
-        Assert.Equal(LoadFailed, update.Run());
+        Assert.Equal(message, update.Run());
         Assert.False(HybirdUpdateHelper.IsLoadedAssemblies);
 
         update.Server.Publish(Release(1, 1));
@@ -270,7 +284,7 @@ public class ServerFaultTests
 
     [Theory]
     [InlineData(8, null, "加载AOT元数据失败 Key.dll: NotAManagedImage")]
-    [InlineData(7, LoadFailed, "【错误】解密失败: Key.dll")]
+    [InlineData(7, "File verification failed: 2/3 files are valid", "DLL文件解密失败: Key.dll")]
     public void A_metadata_file_of_only_its_key_is_an_empty_image_and_a_shorter_one_is_damaged(
         int length, string? message, string logged) => Isolated.Run(app =>
     {
@@ -342,6 +356,8 @@ public class ServerFaultTests
         Assert.Empty(update.Entries);
         return Assert.Single(update.Completions);
     }
+
+    private static string[] Names(string folder) => [.. Folders.FilesIn(folder).Select(file => Path.GetFileName(file)).Order(StringComparer.Ordinal)];
 
     /// <summary>The files of the folder, with their contents.</summary>
     private static string[] Snapshot(string folder, params string[] files) =>

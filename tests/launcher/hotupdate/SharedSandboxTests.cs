@@ -65,4 +65,23 @@ public class SharedSandboxTests
         app.RunFor(0.1);
         Assert.False(File.Exists(stray));
     });
+
+    [Fact]
+    public void The_clean_up_keeps_what_another_player_has_recorded_since() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        update.RunIntoGame(1, 1);
+        string stray = Files.Put($"{update.Sandbox}/Stray.dll", "stray");
+
+        // Another player, on a newer release, has downloaded Extra.dll and recorded it.
+        string extra = Files.Put($"{update.Sandbox}/Extra.dll", "extra");
+        var standing = update.Saved;
+        standing.dlls.Add(new DllInfo { name = "Extra.dll", size = 5, loadType = 1 });
+        standing.SaveFile(update.VersionFile);
+
+        HybirdUpdateHelper.CleanUnusedDllFiles();
+        app.RunFor(0.1);
+
+        Assert.Equal((true, false), (File.Exists(extra), File.Exists(stray)));
+    });
 }

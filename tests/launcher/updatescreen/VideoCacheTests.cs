@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using SampleTool;
 using ScriptsBuiltin;
 
 namespace Tests.UpdateScreen;
@@ -39,13 +40,15 @@ public class VideoCacheTests
     public void A_failed_move_keeps_both_files_and_the_earlier_video_plays() => Isolated.Run(app =>
     {
         var stage = VideoStage.Start(app);
-        string delivered = Files.Put($"{LoaderConfig.LocalSrcPath}/{Folder}/bg.mp4", "new");
+        // A file that opens, and whose first read fails.
+        string delivered = Folders.MakeRoomFor($"{LoaderConfig.LocalSrcPath}/{Folder}/bg.mp4");
+        File.CreateSymbolicLink(delivered, "/proc/self/mem");
         Files.Put(VideoStage.CachedVideo, "old");
-        Directory.CreateDirectory(VideoStage.CachedVideo + AtomicFile.StagingSuffix);
 
         stage.LaunchAndPlay();
         Assert.True(app.Logged("下载视频背景失败：", LogChannel.Warning));
-        Assert.Equal(("old", "new"), (File.ReadAllText(VideoStage.CachedVideo), File.ReadAllText(delivered)));
+        Assert.Equal(("old", "/proc/self/mem"), (File.ReadAllText(VideoStage.CachedVideo), new FileInfo(delivered).LinkTarget));
+        Assert.Equal([VideoStage.CachedVideo], Directory.GetFiles(Path.GetDirectoryName(VideoStage.CachedVideo)!));
     });
 
     [Fact]

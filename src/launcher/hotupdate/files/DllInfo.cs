@@ -33,7 +33,8 @@ public class DllInfo
     public bool LoadFromStreaming => loadType == 0;
 
     /// <summary>
-    /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there.
+    /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there,
+    /// whose names hold ".~".
     /// </summary>
     public static bool IsPlainFileName(string name) => EntryNames.FaultOf(name) is null;
 

@@ -19,7 +19,7 @@ public static partial class EntryNames
         _ when Device().IsMatch(name) => "is a device on Windows, whatever follows the first dot",
         _ when ShortName().IsMatch(name) => "has the form of the short name that Windows gives a file of a longer name",
         _ when name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase) => "is the version file's own name",
-        _ when name.EndsWith(AtomicFile.StagingSuffix, StringComparison.OrdinalIgnoreCase) => "ends in the suffix of staged files",
+        _ when name.Contains(".~", StringComparison.Ordinal) => "holds \".~\", which marks the launcher's own files beside the entries",
         _ => null,
     };
 

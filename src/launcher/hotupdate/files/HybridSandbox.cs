@@ -3,6 +3,8 @@ namespace ScriptsBuiltin;
 /// <summary>The writable folder of downloaded hot-update files: every path into it, and to an entry's copy, is made here.</summary>
 internal sealed record HybridSandbox(string Folder)
 {
+    public const string EarlierSuffix = ".~earlier";
+
     /// <param name="folderName">Below the writable root; leading "/" are ignored.</param>
     public static HybridSandbox UnderRoot(string folderName = ConstDefine.HybridDllsDirectory) =>
         new(Path.Combine(LoaderConfig.RootPath, folderName.TrimStart('/')));
@@ -12,11 +14,17 @@ internal sealed record HybridSandbox(string Folder)
     /// <summary>Beside the folder, so that it is never taken for one of the folder's files.</summary>
     public string LockFile => Folder + ".lock";
 
+    /// <summary>Beside the folder too: the record of a release that is being put in place.</summary>
+    public string CommitJournal => Folder + ".commit";
+
     /// <summary>Of the sandbox's copy of the file.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>Of a download that waits for its check before it takes the place of the sandbox's copy.</summary>
     public string StagedPathOf(string name) => PathOf(name) + Engine.AtomicFile.StagingSuffix;
+
+    /// <summary>Of the copy that a new one has moved aside, while the release that brings it is put in place.</summary>
+    public string EarlierPathOf(string name) => PathOf(name) + EarlierSuffix;
 
     /// <summary>The files directly in the folder whose names match; none while the folder is missing.</summary>
     public string[] FilesMatching(string pattern) => Directory.Exists(Folder) ? Directory.GetFiles(Folder, pattern) : [];

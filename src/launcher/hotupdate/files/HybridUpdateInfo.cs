@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Engine;
 
@@ -12,6 +13,9 @@ public class HybridUpdateInfo
     public ushort major;
     public ushort minor;
     public List<DllInfo> dlls = [];
+
+    /// <summary>In bytes: some thousand entries.</summary>
+    private const int ReadAtOnce = 64 << 10;
 
     /// <summary>
     /// False for no bytes. Malformed data, an unsafe file name or two names of one file included, is thrown; the entries read before
@@ -33,26 +37,26 @@ public class HybridUpdateInfo
         return true;
     }
 
-    /// <summary>Reads a version file and logs the outcome in the caller's words. Null when it is empty or malformed.</summary>
-    internal static HybridUpdateInfo? ParseLogged(byte[] bytes, Func<HybridUpdateInfo, string> parsed, string failed, string threw)
+    /// <summary>
+    /// A frame task that reads a version file and logs the outcome in the caller's words; it delivers null when the file is
+    /// empty or malformed. A long file is read away from the main thread, where it would hold a frame.
+    /// </summary>
+    internal static IEnumerator ParseLogged(
+        byte[] bytes, Func<HybridUpdateInfo, string> parsed, string failed, string threw, Action<HybridUpdateInfo?> result)
     {
         var info = new HybridUpdateInfo();
-        try
-        {
-            if (info.ParseBytes(bytes))
-            {
-                LogBuiltin.Info(parsed(info));
-                return info;
-            }
+        var parsing = bytes.Length < ReadAtOnce ? Task.FromResult(Parse(info, bytes)) : Task.Run(() => Parse(info, bytes));
+        while (!parsing.IsCompleted)
+            yield return null;
 
-            LogBuiltin.Error(failed);
-        }
-        catch (Exception error)
-        {
+        var (isRead, error) = parsing.Result;
+        if (error is not null)
             LogBuiltin.Error(threw + error.Message);
-        }
-
-        return null;
+        else if (!isRead)
+            LogBuiltin.Error(failed);
+        else
+            LogBuiltin.Info(parsed(info));
+        result(isRead && error is null ? info : null);
     }
 
     /// <summary>Replaces the file as a whole or not at all. Without entries nothing is written.</summary>
@@ -61,17 +65,47 @@ public class HybridUpdateInfo
         if (string.IsNullOrEmpty(path) || dlls.Count == 0)
             return;
 
-        AtomicFile.Write(path, file =>
-        {
-            using var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
-            writer.Write(major);
-            writer.Write(minor);
-            writer.Write(checked((ushort)dlls.Count));
-            dlls.ForEach(entry => WriteEntry(writer, entry));
-        });
+        AtomicFile.Write(path, WriteTo);
+    }
+
+    /// <summary>The file's bytes, also when there are no entries.</summary>
+    internal byte[] ToBytes()
+    {
+        using var bytes = new MemoryStream();
+        WriteTo(bytes);
+        return bytes.ToArray();
     }
 
     internal DllInfo? Find(string name) => dlls.Find(entry => entry.name == name);
+
+    /// <summary>The first entry of each name, for look-ups that stay linear in a long list.</summary>
+    internal Dictionary<string, DllInfo> ByName()
+    {
+        var byName = new Dictionary<string, DllInfo>(dlls.Count, StringComparer.Ordinal);
+        dlls.ForEach(entry => byName.TryAdd(entry.name, entry));
+        return byName;
+    }
+
+    private static (bool IsRead, Exception? Error) Parse(HybridUpdateInfo info, byte[] bytes)
+    {
+        try
+        {
+            return (info.ParseBytes(bytes), null);
+        }
+        catch (Exception error)
+        {
+            return (false, error);
+        }
+    }
+
+    private void WriteTo(Stream file)
+    {
+        using var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+        writer.Write(major);
+        writer.Write(minor);
+        writer.Write(checked((ushort)dlls.Count));
+        dlls.ForEach(entry => WriteEntry(writer, entry));
+    }
 
     private static DllInfo ReadEntry(BinaryReader reader)
     {

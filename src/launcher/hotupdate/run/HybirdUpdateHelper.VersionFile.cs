@@ -24,11 +24,22 @@ public static partial class HybirdUpdateHelper
             yield return null;
 
         if (!string.IsNullOrEmpty(answer.Error))
+        {
             LogBuiltin.Error("下载版本信息文件失败: " + OutsideText.Escape(answer.Error));
-        else if (answer.Bytes is not { Length: > 0 })
+            yield break;
+        }
+
+        if (answer.Bytes is not { Length: > 0 })
+        {
             LogBuiltin.Error("下载的版本信息文件内容为空");
-        else if (ParseServerInfo(answer.Bytes) is { } info)
-            result(new ServerRelease(info, baseUrl));
+            yield break;
+        }
+
+        yield return ParseServerInfo(answer.Bytes, info =>
+        {
+            if (info is not null)
+                result(new ServerRelease(info, baseUrl));
+        });
     }
 
     /// <summary>Also keeps a web base address for the game, even when the section names no version.</summary>
@@ -51,8 +62,9 @@ public static partial class HybirdUpdateHelper
         return null;
     }
 
-    private static HybridUpdateInfo? ParseServerInfo(byte[] bytes) => HybridUpdateInfo.ParseLogged(bytes,
+    private static IEnumerator ParseServerInfo(byte[] bytes, Action<HybridUpdateInfo?> result) => HybridUpdateInfo.ParseLogged(bytes,
         info => $"成功下载并解析版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
         "解析下载的版本信息失败",
-        "解析下载的版本信息异常: ");
+        "解析下载的版本信息异常: ",
+        result);
 }

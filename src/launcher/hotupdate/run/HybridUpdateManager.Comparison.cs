@@ -6,13 +6,22 @@ namespace ScriptsBuiltin;
 // Any doubt about a single file ends in downloading it; no single file makes the comparison fail.
 public partial class HybridUpdateManager
 {
-    private static HybridUpdateInfo? ParseLocalInfo(byte[] bytes) => HybridUpdateInfo.ParseLogged(bytes,
-        info => $"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
-        "解析本地版本信息失败",
-        "加载本地版本信息失败: ");
+    private IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback)
+    {
+        byte[]? bytes = null;
+        yield return HybridLocalVersionLoader.LoadVersion(_dllDirectory, answer => bytes = answer);
+        if (bytes is not { Length: > 0 })
+        {
+            callback(null);
+            yield break;
+        }
 
-    private IEnumerator LoadLocalVersionInfo(Action<HybridUpdateInfo?> callback) =>
-        HybridLocalVersionLoader.LoadVersion(_dllDirectory, bytes => callback(bytes is { Length: > 0 } ? ParseLocalInfo(bytes) : null));
+        yield return HybridUpdateInfo.ParseLogged(bytes,
+            info => $"加载本地版本信息: 版本 {info.major}.{info.minor}, DLL数量 {info.dlls.Count}",
+            "解析本地版本信息失败",
+            "加载本地版本信息失败: ",
+            callback);
+    }
 
     private IEnumerator CheckIfNeedUpdate(HybridUpdateInfo server, Action<Comparison> callback)
     {
@@ -32,9 +41,14 @@ public partial class HybridUpdateManager
         local.dlls = [.. local.dlls.DistinctBy(entry => entry.name)];
         bool recordsChanged = local.dlls.Count < recordCount;
         var needed = new List<DllInfo>();
+        var records = local.ByName();
+        var slice = new FrameSlice();
         foreach (var wanted in server.dlls)
         {
-            var held = local.Find(wanted.name);
+            if (slice.IsSpent())
+                yield return null;
+
+            var held = records.GetValueOrDefault(wanted.name);
             bool matches = false;
             if (held is null)
             {
@@ -58,8 +72,11 @@ public partial class HybridUpdateManager
                 needed.Add(wanted);
         }
 
-        foreach (var unlisted in local.dlls.FindAll(entry => server.Find(entry.name) is null))
-            yield return DropWhenGone(unlisted, () => recordsChanged |= local.dlls.Remove(unlisted));
+        var listed = server.ByName();
+        var gone = new HashSet<DllInfo>();
+        foreach (var unlisted in local.dlls.FindAll(entry => !listed.ContainsKey(entry.name)))
+            yield return DropWhenGone(unlisted, () => gone.Add(unlisted));
+        recordsChanged |= local.dlls.RemoveAll(gone.Contains) > 0;
 
         if (needed.Count == 0)
             LogBuiltin.Info("版本检查通过，无需更新");

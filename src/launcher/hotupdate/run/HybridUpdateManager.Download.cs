@@ -41,28 +41,24 @@ public partial class HybridUpdateManager
     }
 
     /// <summary>
-    /// However the downloads end, each one that passes its own check takes the place of the sandbox's copy; the earlier copy of
-    /// any other stays. The run succeeds only when all of them passed.
+    /// Downloads what is not yet staged, then checks the whole release. Whatever fails, the sandbox's files stay as they were.
     /// </summary>
-    private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, UpdateRun run)
+    private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, HashSet<string> staged, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
         (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
-        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, needed)) is not { } jobs)
+        var missing = needed.Where(entry => !staged.Contains(entry.name)).DistinctBy(entry => entry.name).ToList();
+        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing)) is not { } jobs)
             yield break;
 
-        try
-        {
-            yield return DownloadDllsAsync(jobs, run);
-            HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
-            run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-        }
-        finally
-        {
-            // Also after a failure or a stop, so that a Retry fetches only what is still missing.
-            CommitPassed(needed, run);
-        }
+        yield return DownloadDllsAsync(jobs, run);
+        if (run.IsOver)
+            yield break;
+
+        HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
+        run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
+        yield return VerifyStaged(needed, run);
     }
 
     private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)

@@ -30,10 +30,10 @@ public partial class HybridUpdateManager
         var dlls = _localVersionInfo!.dlls;
         List<DllInfo> superseded = [];
         yield return _dllLoader.FindSuperseded(dlls, server, superseded);
-        if (dlls.RemoveAll(superseded.Contains) > 0)
+        if (superseded.Count > 0 && dlls.RemoveAll(new HashSet<DllInfo>(superseded).Contains) > 0)
         {
             LogBuiltin.Info($"DLL文件 {string.Join(", ", superseded.Select(entry => entry.name))} 已被服务器列表中的文件取代，移除记录");
-            WriteVersionFile(_localVersionInfo);
+            yield return WriteVersionFile(_localVersionInfo);
         }
 
         if (NeedsNewProcess(dlls) || superseded.Exists(_dllLoader.Holds))

@@ -1,21 +1,23 @@
+using System.Collections;
+
 namespace ScriptsBuiltin;
 
 public partial class HybridUpdateManager
 {
     private const string SaveTag = "【保存版本信息】";
-    private const long SizeOfNoFile = -1;
 
     private static HybridUpdateInfo Merge(HybridUpdateInfo local, HybridUpdateInfo server, List<DllInfo> downloaded)
     {
         LogBuiltin.Info($"{SaveTag}更新本地版本信息，当前版本: {local.major}.{local.minor}");
         (local.major, local.minor) = (server.major, server.minor);
+        var records = local.ByName();
         foreach (var entry in downloaded)
         {
-            var record = local.Find(entry.name);
-            LogBuiltin.Info($"  {(record is null ? "【新增】" : "【更新】")}{entry.name}: loadType=1");
-            if (record is null)
-                local.dlls.Add(record = entry);
-            record.CopyFrom(entry);
+            bool isNew = !records.TryGetValue(entry.name, out var record);
+            LogBuiltin.Info($"  {(isNew ? "【新增】" : "【更新】")}{entry.name}: loadType=1");
+            if (isNew)
+                local.dlls.Add(records[entry.name] = record = entry);
+            record!.CopyFrom(entry);
             record.loadType = DllInfo.InSandbox;
         }
 
@@ -34,42 +36,50 @@ public partial class HybridUpdateManager
         return server;
     }
 
-    private void SaveVersionInfo(HybridUpdateInfo server, List<DllInfo> downloaded)
+    /// <summary>Records the downloads and puts them in place, all together; should that fail, the run fails with nothing changed.</summary>
+    private IEnumerator CommitRelease(HybridUpdateInfo server, List<DllInfo> downloaded, UpdateRun run)
     {
         LogBuiltin.Info($"{SaveTag}服务器版本: {server.major}.{server.minor}, 需要更新的DLL数量: {downloaded.Count}");
-        _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
-        WriteVersionFile(_localVersionInfo);
+        var release = _localVersionInfo = _localVersionInfo is null ? Adopt(server) : Merge(_localVersionInfo, server, downloaded);
+        yield return _releaseCommit.Commit(downloaded.Select(entry => entry.name), release, error =>
+        {
+            LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
+            _localVersionInfo = null;
+            run.Fail($"{LocalizationService.Text("BUILTIN_UPDATE_FAILED")}: 保存文件失败: {error.Message}");
+        });
+        if (!run.IsOver)
+            yield return LogSaved(release);
     }
 
-    /// <summary>
-    /// Should the run end half way, a record without a fingerprint would vouch for whatever file has taken its file's place.
-    /// </summary>
-    private void VoidUnverifiableRecords(List<DllInfo> toReplace)
+    /// <summary>Of the records alone. A failed write does not fail the run: the next comparison corrects the records.</summary>
+    private IEnumerator WriteVersionFile(HybridUpdateInfo info)
     {
-        var records = _localVersionInfo?.dlls.FindAll(held =>
-            held is { LoadFromStreaming: false, hash: "" } && toReplace.Exists(entry => entry.name == held.name));
-        if (records is not { Count: > 0 })
-            return;
-
-        records.ForEach(held => held.size = SizeOfNoFile);
-        WriteVersionFile(_localVersionInfo!);
-    }
-
-    /// <summary>A failed write does not fail the run: the next comparison corrects the records.</summary>
-    private void WriteVersionFile(HybridUpdateInfo info)
-    {
+        bool isSaved = false;
         try
         {
-            string path = _dllDirectory.VersionFile;
-            info.SaveFile(path);
-            LogBuiltin.Info($"{SaveTag}成功保存到: {path}");
-            LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{info.dlls.Count}个):");
-            foreach (var entry in info.dlls)
-                LogBuiltin.Info($"  - {entry.name}: loadType={entry.loadType}, order={entry.order}, aotMeta={entry.aotMetaFlag}");
+            info.SaveFile(_dllDirectory.VersionFile);
+            isSaved = true;
         }
         catch (Exception error)
         {
             LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
+        }
+
+        if (isSaved)
+            yield return LogSaved(info);
+    }
+
+    /// <summary>A line for each entry, spread over frames when there are very many.</summary>
+    private IEnumerator LogSaved(HybridUpdateInfo info)
+    {
+        LogBuiltin.Info($"{SaveTag}成功保存到: {_dllDirectory.VersionFile}");
+        LogBuiltin.Info($"{SaveTag}最终DLL列表 (共{info.dlls.Count}个):");
+        var slice = new FrameSlice();
+        foreach (var entry in info.dlls)
+        {
+            if (slice.IsSpent())
+                yield return null;
+            LogBuiltin.Info($"  - {entry.name}: loadType={entry.loadType}, order={entry.order}, aotMeta={entry.aotMetaFlag}");
         }
     }
 }

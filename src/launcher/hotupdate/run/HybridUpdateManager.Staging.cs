@@ -1,58 +1,88 @@
+using System.Collections;
+using Engine;
+
 namespace ScriptsBuiltin;
 
-// Downloads wait at their staging names, while the sandbox is held, until the run decides which of them take their places.
+// Downloads wait at their staging names, while the sandbox is held, until every file of the release has passed its check; then
+// they take their places together. A staged file that passed waits on after a failure, so that a retry need not fetch it again.
 public partial class HybridUpdateManager
 {
+    /// <summary>Brings the sandbox back to one whole release after a kill, and removes what killed writers left in it.</summary>
+    private void TidySandbox()
+    {
+        _releaseCommit.Recover();
+        AtomicFile.SweepStrays(_dllDirectory.VersionFile);
+        foreach (string earlier in _dllDirectory.FilesMatching("*" + HybridSandbox.EarlierSuffix))
+            AtomicFile.Discard(earlier);
+    }
+
     /// <summary>
-    /// Each staged file that passes the check of every entry of its name takes its place; the others are discarded. While the
-    /// run goes on, any file that failed fails it.
+    /// Collects the needed entries whose staged file is still good, and discards every other staged file: none of use to this
+    /// release stays.
     /// </summary>
-    private void CommitPassed(List<DllInfo> needed, UpdateRun run)
+    private IEnumerator SortStagedFiles(List<DllInfo> needed, HashSet<string> staged)
     {
-        bool isVerifying = !run.IsOver;
-        var checks = Attempt(run, "BUILTIN_FILE_VERIFY_EXCEPTION",
-            () => needed.ConvertAll(entry => (Entry: entry, Fault: HybridDllLoader.FindFault(entry, StagedPathOf(entry)))));
-        if (checks is not null)
+        // A fresh frame, as listing a folder of very many files takes a while.
+        yield return null;
+        var slice = new FrameSlice();
+        var neededNames = new HashSet<string>(needed.Select(entry => entry.name), StringComparer.Ordinal);
+        foreach (string file in _dllDirectory.FilesMatching("*" + AtomicFile.StagingSuffix))
         {
-            var errors = checks.Select(check => check.Fault).OfType<string>().ToList();
-            if (isVerifying && errors.Count > 0)
-            {
-                LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
-                run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", needed.Count - errors.Count, needed.Count));
-            }
-
-            var passed = checks.GroupBy(check => check.Entry.name)
-                .Where(group => group.All(check => check.Fault is null))
-                .Select(group => group.First().Entry)
-                .ToList();
-            Commit(passed, run);
+            if (!neededNames.Contains(Path.GetFileName(file)[..^AtomicFile.StagingSuffix.Length]))
+                AtomicFile.Discard(file);
         }
 
-        // Only what this run staged: the sandbox is held meanwhile.
-        needed.ForEach(entry => Engine.AtomicFile.Discard(_dllDirectory.PathOf(entry.name)));
-    }
-
-    /// <summary>Each name once. A file that cannot take its place fails the run; the others still take theirs.</summary>
-    private void Commit(List<DllInfo> passed, UpdateRun run)
-    {
-        if (passed.Count == 0)
-            return;
-
-        VoidUnverifiableRecords(passed);
-        foreach (var entry in passed)
+        foreach (var group in needed.GroupBy(entry => entry.name))
         {
-            try
+            if (slice.IsSpent())
+                yield return null;
+
+            string file = _dllDirectory.StagedPathOf(group.Key);
+            if (!File.Exists(file))
+                continue;
+
+            if (group.All(entry => HybridDllLoader.FindFault(entry, file) is null))
             {
-                Engine.AtomicFile.Commit(_dllDirectory.PathOf(entry.name));
+                LogBuiltin.Info($"DLL文件 {group.Key} 已下载并通过验证，无需再次下载");
+                staged.Add(group.Key);
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            else
             {
-                string fault = "保存文件失败: " + error.Message;
-                LogBuiltin.Error($"[{entry.name}] {fault}");
-                run.Fail($"{LocalizationService.Text("BUILTIN_UPDATE_FAILED")}: {fault}");
+                AtomicFile.Discard(file);
             }
         }
     }
 
-    private string StagedPathOf(DllInfo entry) => _dllDirectory.StagedPathOf(entry.name);
+    /// <summary>
+    /// Checks every staged file of the release: size, fingerprint, and that it decrypts as the load will decrypt it. A file
+    /// that fails is discarded, and fails the run.
+    /// </summary>
+    private IEnumerator VerifyStaged(List<DllInfo> needed, UpdateRun run)
+    {
+        var slice = new FrameSlice();
+        var errors = new List<string>();
+        var faulty = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in needed)
+        {
+            if (slice.IsSpent())
+            {
+                ShowLife();
+                yield return null;
+            }
+
+            if (HybridDllLoader.FindFault(entry, _dllDirectory.StagedPathOf(entry.name)) is { } fault)
+            {
+                errors.Add(fault);
+                faulty.Add(entry.name);
+            }
+        }
+
+        if (errors.Count == 0)
+            yield break;
+
+        foreach (string name in faulty)
+            AtomicFile.Discard(_dllDirectory.StagedPathOf(name));
+        LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
+        run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", needed.Count - errors.Count, needed.Count));
+    }
 }

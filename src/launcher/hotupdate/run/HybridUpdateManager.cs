@@ -13,6 +13,7 @@ public partial class HybridUpdateManager
     private readonly HybridSandbox _dllDirectory;
     private readonly HybridDownloadManager _downloadManager;
     private readonly HybridDllLoader _dllLoader;
+    private readonly ReleaseCommit _releaseCommit;
     private HybridUpdateInfo? _localVersionInfo;
     private UpdateRun? _updateTask;
     private FrameTask? _cleanupTask;
@@ -31,6 +32,7 @@ public partial class HybridUpdateManager
         _dllDirectory = sandbox;
         _downloadManager = new HybridDownloadManager(host, MaxConcurrentDownloads);
         _dllLoader = new HybridDllLoader(host, sandbox);
+        _releaseCommit = new ReleaseCommit(sandbox);
         PathUtilityBuiltin.EnsureExistDirectory(sandbox.Folder);
     }
 
@@ -71,7 +73,10 @@ public partial class HybridUpdateManager
         _cleanupTask = null;
     }
 
-    /// <summary>Only while no other run, of this player or another, holds the sandbox: its downloads are not yet listed.</summary>
+    /// <summary>
+    /// Only while no other run, of this player or another, holds the sandbox: its downloads are not yet listed. What is kept is
+    /// what the version file on disk lists, since another player may have recorded files that this one has never seen.
+    /// </summary>
     private IEnumerator CleanUnusedDllFilesAsync()
     {
         if (_localVersionInfo is null)
@@ -84,7 +89,26 @@ public partial class HybridUpdateManager
         }
 
         using (hold)
-            _dllLoader.CleanOldDllFiles(_localVersionInfo.dlls.ConvertAll(entry => entry.name));
+        {
+            _releaseCommit.Recover();
+            if (ReadSandboxVersionFile() is { } standing)
+                _dllLoader.CleanOldDllFiles(standing.dlls.ConvertAll(entry => entry.name));
+        }
+    }
+
+    /// <summary>Null when the sandbox has no version file that reads, and then nothing may be deleted by it.</summary>
+    private HybridUpdateInfo? ReadSandboxVersionFile()
+    {
+        try
+        {
+            var info = new HybridUpdateInfo();
+            return File.Exists(_dllDirectory.VersionFile) && info.ParseBytes(File.ReadAllBytes(_dllDirectory.VersionFile)) ? info : null;
+        }
+        catch (Exception error)
+        {
+            LogBuiltin.Warn($"读取包外版本文件失败: {_dllDirectory.VersionFile}, 错误: {error.Message}");
+            return null;
+        }
     }
 
     /// <summary>A step that fails the run also stops it, so the steps behind it are never reached.</summary>
@@ -106,7 +130,8 @@ public partial class HybridUpdateManager
         try
         {
             ShowLife();
-            _dllLoader.CleanStagingFiles();
+            TidySandbox();
+            yield return null;
             yield return CompareDownloadAndLoad(release, run);
         }
         finally
@@ -126,19 +151,29 @@ public partial class HybridUpdateManager
         if (comparison is null)
         {
             run.LogAndFail(LocalizationService.Text("BUILTIN_VERSION_CHECK_FAILED"));
+            yield break;
         }
-        else if (comparison.NeedUpdate)
+
+        var staged = new HashSet<string>(StringComparer.Ordinal);
+        yield return SortStagedFiles(comparison.NeedUpdate ? comparison.NeedUpdateDlls : [], staged);
+        if (comparison.NeedUpdate)
         {
-            yield return DownloadAndVerify(release, comparison.NeedUpdateDlls, run);
+            yield return DownloadAndVerify(release, comparison.NeedUpdateDlls, staged, run);
+            if (run.IsOver)
+                yield break;
+
             ShowLife();
-            SaveVersionInfo(server, comparison.NeedUpdateDlls);
+            yield return CommitRelease(server, comparison.NeedUpdateDlls, run);
+            if (run.IsOver)
+                yield break;
+
             run.Report(HybridUpdateStatus.LoadingAssemblies, 0.6f, "加载程序集");
             yield return LoadDllsAsync(server, run, failurePrefix: "加载失败: ", completedText: "更新完成");
         }
         else
         {
             if (comparison.RecordsChanged)
-                SaveVersionInfo(server, []);
+                yield return WriteVersionFile(Merge(_localVersionInfo!, server, []));
             yield return LoadLocalDllsAsync(server, run);
         }
     }

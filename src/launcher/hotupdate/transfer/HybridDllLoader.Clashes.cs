@@ -11,6 +11,7 @@ public partial class HybridDllLoader
     /// </summary>
     internal IEnumerator FindSuperseded(List<DllInfo> dllInfos, HybridUpdateInfo release, List<DllInfo> superseded)
     {
+        var listed = release.ByName();
         var assemblies = dllInfos.FindAll(entry => !entry.IsAotMeta);
         if (assemblies.TrueForAll(IsListed))
             yield break;
@@ -27,7 +28,7 @@ public partial class HybridDllLoader
         var byListing = claims.ToLookup(claim => IsListed(claim.File));
         superseded.AddRange(byListing[false].Where(old => byListing[true].Any(old.ClashesWith)).Select(old => old.File));
 
-        bool IsListed(DllInfo entry) => release.Find(entry.name) is not null;
+        bool IsListed(DllInfo entry) => listed.ContainsKey(entry.name);
     }
 
     /// <summary>What an assembly file brings that a process can hold only once.</summary>

@@ -2,7 +2,7 @@ namespace ScriptsBuiltin;
 
 public partial class HybridDllLoader
 {
-    /// <summary>Checks that each entry's sandbox file exists and has the entry's size and fingerprint.</summary>
+    /// <summary>Checks that each entry's sandbox file exists, has the entry's size and fingerprint, and decrypts.</summary>
     public (int ValidCount, List<string> Errors) ValidateDllFiles(List<DllInfo> dllInfos)
     {
         var errors = dllInfos.Select(entry => FindFault(entry, _dllDirectory.PathOf(entry.name))).OfType<string>().ToList();
@@ -19,13 +19,6 @@ public partial class HybridDllLoader
         }
     }
 
-    /// <summary>Deletes what writes that were killed half way have left in the sandbox. Call it only while holding the sandbox.</summary>
-    internal void CleanStagingFiles()
-    {
-        foreach (string file in _dllDirectory.FilesMatching("*" + Engine.AtomicFile.StagingSuffix))
-            TryDelete(file);
-    }
-
     private static bool TryDelete(string file)
     {
         try
@@ -40,6 +33,10 @@ public partial class HybridDllLoader
         }
     }
 
+    /// <summary>
+    /// Why the file at <paramref name="path"/> cannot serve as the entry's: its size, its fingerprint, or its decryption, which
+    /// finds damage past the part that the fingerprint covers. Null when it can.
+    /// </summary>
     internal static string? FindFault(DllInfo entry, string path)
     {
         var file = new FileInfo(path);
@@ -47,7 +44,17 @@ public partial class HybridDllLoader
             return "DLL文件不存在: " + file.FullName;
         if (file.Length != entry.size)
             return $"DLL文件大小不匹配 {entry.name}: 期望 {entry.size}, 实际 {file.Length}";
-        return HybridHashValidator.ValidateFileHash(file.FullName, entry.hash) ? null : "DLL文件Hash验证失败: " + entry.name;
+        if (!HybridHashValidator.ValidateFileHash(file.FullName, entry.hash))
+            return "DLL文件Hash验证失败: " + entry.name;
+
+        try
+        {
+            return AssemblyFile.DecryptInPlace(File.ReadAllBytes(file.FullName)) is null ? "DLL文件解密失败: " + entry.name : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return $"DLL文件读取失败 {entry.name}: {error.Message}";
+        }
     }
 
     /// <summary>

@@ -24,11 +24,11 @@ public partial class HybridDownloadManager
         FileStream staging;
         try
         {
-            staging = AtomicFile.Stage(task.localPath);
+            // A staged body waits at the one staging name, which only the holder of the folder uses.
+            staging = task.leaveStaged ? AtomicFile.StageAlone(task.localPath) : AtomicFile.Stage(task.localPath);
         }
         catch (Exception error)
         {
-            // The staging file is another writer's, which goes on with it.
             return "保存文件失败: " + error.Message;
         }
 
@@ -47,7 +47,7 @@ public partial class HybridDownloadManager
             (task.data, task.progress) = (data, 1);
             LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
         }
-        else if (AtomicFile.Discard(task.localPath) is { } leftover)
+        else if (AtomicFile.Discard(staging.Name) is { } leftover)
         {
             LogBuiltin.Warn("删除不完整文件失败: " + leftover.Message);
         }
@@ -72,7 +72,7 @@ public partial class HybridDownloadManager
             return $"文件写入大小不匹配，期望: {data.Length}，实际: {staged.Length}";
 
         if (!task.leaveStaged)
-            AtomicFile.Commit(task.localPath);
+            AtomicFile.Commit(staging.Name, task.localPath);
         return null;
     }
 }

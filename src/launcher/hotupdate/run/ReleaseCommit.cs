@@ -1,0 +1,127 @@
+using System.Collections;
+using Engine;
+
+namespace ScriptsBuiltin;
+
+/// <summary>
+/// Puts checked downloads and the version file that lists them in place together, so that the sandbox holds the earlier
+/// release whole or the new one whole, however a commit ends. Only the holder of the sandbox calls it.
+/// <list type="number">
+/// <item>A journal beside the sandbox names each file to replace, says whether it had an earlier copy, and holds the new
+/// version file.</item>
+/// <item>For each file the earlier copy moves aside to its ".~earlier" name, and the staged download takes its place.</item>
+/// <item>The version file is replaced by the journal's. This is the moment that the new release stands.</item>
+/// <item>The earlier copies go, and then the journal.</item>
+/// </list>
+/// A journal found at the next start means a kill cut the commit short. While the version file is not yet the journal's the
+/// commit is undone: each new file goes back to its staging name, checked and ready for a retry, and each earlier copy
+/// returns. Otherwise it is finished. A commit that fails in the process is undone at once.
+/// </summary>
+internal sealed class ReleaseCommit(HybridSandbox sandbox)
+{
+    /// <summary>
+    /// A frame task that spreads its steps over frames, as a long release has many files. It ends either with the new release in
+    /// place, or with <paramref name="onFailure"/> called and the sandbox as it was, as far as the undo could bring it back. A
+    /// commit that is stopped half way is left to <see cref="Recover"/>, as after a kill.
+    /// </summary>
+    public IEnumerator Commit(IEnumerable<string> names, HybridUpdateInfo release, Action<Exception> onFailure)
+    {
+        var journal = new CommitJournal([.. names.Distinct().Select(name => (name, File.Exists(sandbox.PathOf(name))))], release.ToBytes());
+        if (!Attempt(() => AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes()), null))
+            yield break;
+
+        yield return null;
+        var slice = new FrameSlice();
+        foreach (var (name, hadEarlier) in journal.Files)
+        {
+            if (slice.IsSpent())
+                yield return null;
+            if (!Attempt(() => Replace(name, hadEarlier), journal))
+                yield break;
+        }
+
+        yield return null;
+        if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile), journal))
+            Finish(journal);
+
+        bool Attempt(Action step, CommitJournal? undone)
+        {
+            try
+            {
+                step();
+                return true;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                if (undone is not null)
+                    Log.Guard(() => Undo(undone));
+                onFailure(error);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Undoes or finishes a commit that a kill cut short; without a journal there is nothing to do.</summary>
+    public void Recover()
+    {
+        if (!File.Exists(sandbox.CommitJournal))
+            return;
+
+        if (CommitJournal.Parse(File.ReadAllBytes(sandbox.CommitJournal)) is not { } journal)
+        {
+            LogBuiltin.Warn("热更提交记录已损坏，删除: " + sandbox.CommitJournal);
+            File.Delete(sandbox.CommitJournal);
+        }
+        else if (File.Exists(sandbox.VersionFile) && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
+        {
+            LogBuiltin.Info("完成上次中断的热更提交");
+            Finish(journal);
+        }
+        else
+        {
+            LogBuiltin.Info("撤销上次中断的热更提交");
+            Undo(journal);
+        }
+    }
+
+    private static void Move(string from, string to) => AtomicFile.Commit(from, to);
+
+    private void Replace(string name, bool hadEarlier)
+    {
+        if (hadEarlier)
+            Move(sandbox.PathOf(name), sandbox.EarlierPathOf(name));
+        Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+    }
+
+    /// <summary>Each step looks at what is there, so that an undo that was itself cut short can run again.</summary>
+    private void Undo(CommitJournal journal)
+    {
+        foreach (var (name, hadEarlier) in journal.Files.AsEnumerable().Reverse())
+        {
+            string path = sandbox.PathOf(name), staged = sandbox.StagedPathOf(name), earlier = sandbox.EarlierPathOf(name);
+            bool isReplaced = hadEarlier ? File.Exists(earlier) : !File.Exists(staged);
+            if (isReplaced && File.Exists(path))
+                Move(path, staged);
+            if (hadEarlier && File.Exists(earlier))
+                Move(earlier, path);
+        }
+
+        File.Delete(sandbox.CommitJournal);
+    }
+
+    private void Finish(CommitJournal journal)
+    {
+        foreach (var (name, _) in journal.Files)
+        {
+            // Only when the version file was the journal's already: a kill before the moves had ended.
+            if (File.Exists(sandbox.StagedPathOf(name)))
+                Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+
+            // One that stays is taken for a stray at the next start.
+            AtomicFile.Discard(sandbox.EarlierPathOf(name));
+        }
+
+        // A journal that stays would be acted on again, so a failure here reaches the caller.
+        File.Delete(sandbox.CommitJournal);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Engine;
+using SampleTool;
+
+namespace Tests.EngineLayer;
+
+public class AtomicFileTests
+{
+    [Fact]
+    public async Task Two_writers_of_one_file_never_put_a_half_written_content_in_place()
+    {
+        using var folder = new TempFolder();
+        string file = $"{folder.Path}/preferences.json";
+        byte[][] contents = [Files.RandomBytes(200_000, seed: 1), Files.RandomBytes(50_000, seed: 2)];
+        File.WriteAllBytes(file, contents[0]);
+        bool isWriting = true;
+        var torn = new List<int>();
+
+        var reader = Task.Run(() =>
+        {
+            while (Volatile.Read(ref isWriting))
+            {
+                byte[] read = File.ReadAllBytes(file);
+                if (!contents.Any(content => content.AsSpan().SequenceEqual(read)))
+                    torn.Add(read.Length);
+            }
+        });
+        var writers = contents.Select(content => Task.Run(() =>
+        {
+            for (int round = 0; round < 300; round++)
+                AtomicFile.Write(file, content);
+        })).ToArray();
+
+        try
+        {
+            await Task.WhenAll(writers);
+        }
+        finally
+        {
+            Volatile.Write(ref isWriting, false);
+            await reader;
+        }
+
+        Assert.Empty(torn);
+        Assert.Equal(["preferences.json"], Folders.FilesIn(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_link_planted_at_a_staging_name_is_never_written_through()
+    {
+        using var folder = new TempFolder();
+        string outside = Files.Put($"{folder.Path}/outside", "outside");
+        string file = $"{folder.Path}/preferences.json";
+        File.CreateSymbolicLink(file + AtomicFile.StagingSuffix, outside);
+
+        AtomicFile.Write(file, "new"u8.ToArray());
+        Assert.Equal(("new", "outside"), (File.ReadAllText(file), File.ReadAllText(outside)));
+
+        // The one staging name is for a writer that holds the folder alone; it removes the link and writes a file of its own.
+        using (var staged = AtomicFile.StageAlone(file))
+            staged.Write("alone"u8);
+        AtomicFile.Commit(file);
+        Assert.Equal(("alone", "outside"), (File.ReadAllText(file), File.ReadAllText(outside)));
+        Assert.Null(new FileInfo(file).LinkTarget);
+    }
+
+    [Fact]
+    public void A_write_sweeps_away_what_writers_that_no_longer_run_left_of_that_file()
+    {
+        using var folder = new TempFolder();
+        string file = $"{folder.Path}/preferences.json", other = $"{folder.Path}/keychain.bin";
+        using var ended = Process.Start(new ProcessStartInfo("true"))!;
+        ended.WaitForExit();
+        string dead = Files.Put($"{file}{AtomicFile.StagingSuffix}.{ended.Id}.0badf00d", "killed half way");
+        string[] kept =
+        [
+            Files.Put($"{file}{AtomicFile.StagingSuffix}.{Environment.ProcessId}.12345678", "another thread's, under way"),
+            Files.Put($"{other}{AtomicFile.StagingSuffix}.{ended.Id}.0badf00d", "another file's"),
+        ];
+
+        AtomicFile.Write(file, "new"u8.ToArray());
+
+        Assert.False(File.Exists(dead));
+        Assert.All(kept, path => Assert.True(File.Exists(path), path));
+        Assert.Equal("new", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("sharing violation", false, true)]
+    [InlineData("lock violation", false, true)]
+    [InlineData("denied", true, true)]
+    [InlineData("denied", false, false)]
+    [InlineData("missing", true, false)]
+    [InlineData("other", true, false)]
+    public void A_change_refused_because_another_program_holds_the_file_is_tried_again(string refusal, bool isWindows, bool isRetried)
+    {
+        var clock = TimeSpan.Zero;
+        int attempts = 0;
+        void Change()
+        {
+            if (++attempts <= 3)
+                throw Refusal(refusal);
+        }
+
+        var retry = () => HeldFile.Retry(Change, () => clock, pause => clock += pause, isWindows);
+
+        if (isRetried)
+            retry();
+        else
+            Assert.ThrowsAny<Exception>(retry);
+        Assert.Equal(isRetried ? 4 : 1, attempts);
+    }
+
+    [Fact]
+    public void A_file_that_stays_held_gives_up_after_a_few_seconds_with_the_refusal()
+    {
+        var clock = TimeSpan.Zero;
+        int attempts = 0;
+
+        void Change()
+        {
+            attempts++;
+            throw Refusal("sharing violation");
+        }
+
+        var error = Assert.Throws<IOException>(() => HeldFile.Retry(Change, () => clock, pause => clock += pause, isWindows: true));
+
+        Assert.Equal(unchecked((int)0x80070020), error.HResult);
+        Assert.InRange(clock, HeldFile.Limit - TimeSpan.FromSeconds(0.5), HeldFile.Limit);
+        Assert.InRange(attempts, 5, 40);
+    }
+
+    private static Exception Refusal(string kind) => kind switch
+    {
+        "sharing violation" => new IOException("in use", unchecked((int)0x80070020)),
+        "lock violation" => new IOException("locked", unchecked((int)0x80070021)),
+        "denied" => new UnauthorizedAccessException("denied"),
+        "missing" => new FileNotFoundException("gone"),
+        _ => new IOException("full", unchecked((int)0x80070070)),
+    };
+}

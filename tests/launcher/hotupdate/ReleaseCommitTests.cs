@@ -1,0 +1,58 @@
+using System.Text;
+using ScriptsBuiltin;
+
+namespace Tests.HotUpdating;
+
+/// <summary>A commit of a release that replaces A.dll and brings B.dll, cut short by a kill after each of its steps.</summary>
+public class ReleaseCommitTests
+{
+    private const string Earlier = "A.dll=A1 hybrid_version.bytes=V1 A.dll.~staging=A2 B.dll.~staging=B2";
+    private const string Committed = "A.dll=A2 B.dll=B2 hybrid_version.bytes=V2";
+
+    [Theory]
+    [InlineData("A.dll=A1 A.dll.~staging=A2 B.dll.~staging=B2 hybrid_version.bytes=V1", Earlier)]
+    [InlineData("A.dll.~earlier=A1 A.dll.~staging=A2 B.dll.~staging=B2 hybrid_version.bytes=V1", Earlier)]
+    [InlineData("A.dll.~earlier=A1 A.dll=A2 B.dll.~staging=B2 hybrid_version.bytes=V1", Earlier)]
+    [InlineData("A.dll.~earlier=A1 A.dll=A2 B.dll=B2 hybrid_version.bytes=V1", Earlier)]
+    [InlineData("A.dll.~earlier=A1 A.dll=A2 B.dll=B2 hybrid_version.bytes=V2", Committed)]
+    [InlineData("A.dll=A2 B.dll=B2 hybrid_version.bytes=V2", Committed)]
+    public void The_next_start_undoes_a_cut_commit_until_the_version_file_is_the_new_one(string cut, string recovered) =>
+        Isolated.Run(app =>
+    {
+        app.StartBare();
+        var sandbox = new HybridSandbox($"{app.WritablePath}/HybridDlls");
+        Lay(sandbox, cut);
+        var journal = new CommitJournal([("A.dll", true), ("B.dll", false)], Encoding.UTF8.GetBytes("V2"));
+        File.WriteAllBytes(sandbox.CommitJournal, journal.ToBytes());
+
+        new ReleaseCommit(sandbox).Recover();
+
+        Assert.Equal(Sorted(recovered), State(sandbox));
+        Assert.False(File.Exists(sandbox.CommitJournal));
+    });
+
+    [Fact]
+    public void A_damaged_journal_is_dropped_and_changes_nothing() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var sandbox = new HybridSandbox($"{app.WritablePath}/HybridDlls");
+        Lay(sandbox, Earlier);
+        File.WriteAllBytes(sandbox.CommitJournal, [1, 0, 0, 0, 5, (byte)'.', (byte)'.', (byte)'/', (byte)'x', (byte)'y']);
+
+        new ReleaseCommit(sandbox).Recover();
+
+        Assert.Equal(Sorted(Earlier), State(sandbox));
+        Assert.False(File.Exists(sandbox.CommitJournal));
+    });
+
+    private static void Lay(HybridSandbox sandbox, string files)
+    {
+        foreach (string file in files.Split(' '))
+            Files.Put(sandbox.PathOf(file.Split('=')[0]), file.Split('=')[1]);
+    }
+
+    private static string Sorted(string files) => string.Join(' ', files.Split(' ').Order(StringComparer.Ordinal));
+
+    private static string State(HybridSandbox sandbox) => string.Join(' ', Directory.GetFiles(sandbox.Folder)
+        .Select(file => $"{Path.GetFileName(file)}={File.ReadAllText(file)}").Order(StringComparer.Ordinal));
+}
