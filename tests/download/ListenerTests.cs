@@ -107,7 +107,12 @@ public class ListenerTests
         };
         downloads.AddFile("folder", Replies.Text("body"));
 
-        app.RunUntil(() => frames.Count == 3);
+        // Frames alone run the posted work, so a retry that came back before the main thread's next frame shares its number.
+        Eventually.True(() =>
+        {
+            app.Frame(0);
+            return frames.Count == 3;
+        });
         Assert.Distinct(frames);
         Assert.Empty(app.Server.Requests);
     });

@@ -20,8 +20,9 @@ public class RestartLeakTests
         {
             for (int i = 0; i < times; i++)
             {
-                // A faster clock shortens the launcher's wait for the version file, which counts the game's time: at twice
-                // the speed that wait still outlasts the request's own time-out, so a slow server fails no restart.
+                // A faster clock shortens the restarts, and also the launcher's wait for the version file, which counts the game's
+                // time: at twice the speed it lasts as long as the request's own time-out, which the install sets far beyond what a
+                // loopback answer takes on a busy machine.
                 road.Player.Ask("reenter 2");
                 road.WaitForGame(times: ++entries);
             }

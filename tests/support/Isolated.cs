@@ -55,7 +55,8 @@ public static class Isolated
         { IsBackground = true };
 
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromMinutes(3)), "The test hangs.");
+        // Well beyond the waits inside a test, which report their own failure first.
+        Assert.True(thread.Join(3 * Eventually.Limit), "The test hangs.");
         failure?.Throw();
     }
 

@@ -11,6 +11,9 @@ namespace Tests.Support;
 /// </summary>
 public sealed class PlayerProcess : IDisposable
 {
+    /// <summary>In seconds: far beyond what a loopback answer takes, and well inside <see cref="Eventually.Limit"/>.</summary>
+    private const int SlowServerFetchTimeout = 30;
+
     private readonly TempFolder _folder;
     private readonly bool _ownsFolder = true;
     private readonly ConcurrentQueue<string> _output = new();
@@ -34,6 +37,7 @@ public sealed class PlayerProcess : IDisposable
 
         Directory.CreateSymbolicLink(Path.Combine(InstallPath, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
         ContentPacker.Pack(Folders.SampleContent, DataPath);
+        AllowForSlowServers();
     }
 
     /// <summary>A second process of the same install, on the same data folder.</summary>
@@ -65,6 +69,12 @@ public sealed class PlayerProcess : IDisposable
     public Process Process => _process ?? throw new InvalidOperationException("The player has not been started.");
 
     public void ChangeSettings(Action<JsonObject> change) => new SampleInstall(InstallPath).ChangeSettings(change);
+
+    /// <summary>
+    /// The servers of a test run in the busy test process, which on a loaded machine can hold a small answer for longer than a real
+    /// network would. Packing the install again takes this back.
+    /// </summary>
+    public void AllowForSlowServers() => ChangeSettings(settings => settings["fetchTimeout"] = SlowServerFetchTimeout);
 
     /// <summary>Makes a scene of the test's own the first one.</summary>
     public void UseScene(string scene)

@@ -14,6 +14,7 @@ public sealed class SampleRoad : IDisposable
     {
         Install = new SampleInstall(Player.InstallPath);
         Install.PackSample(platform, domestic);
+        Player.AllowForSlowServers();
         Server = new SampleServer(_site.Path, served ?? SampleReleases.Release2);
         Server.Connect(Install);
     }

@@ -109,7 +109,7 @@ public sealed class TestApp : IDisposable
         double start = Time.SinceStartup;
         while (!condition())
         {
-            Assert.True(realTime.Elapsed.TotalSeconds < 60, $"Never happened: {what}");
+            Assert.True(realTime.Elapsed < Eventually.Limit, $"Never happened: {what}");
 
             // Long after anything timed could be due, what is awaited must be work of another thread.
             bool isBusy = WebRequest.ActiveCount > 0 || WebView.ReadingCount > 0 || Time.SinceStartup - start > 120;

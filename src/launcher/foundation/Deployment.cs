@@ -48,6 +48,13 @@ public sealed class Deployment
 
     public required Company DevelopingCompany { get; init; }
 
+    /// <summary>Whole seconds that a small fetch may take: the configuration, the version file, the device list, a packaged file.</summary>
+    public int FetchTimeout
+    {
+        get;
+        init => field = value > 0 ? value : throw new FormatException("use a whole number of seconds above 0");
+    } = 5;
+
     /// <summary>The production servers of one edition.</summary>
     public sealed class Region
     {

@@ -115,6 +115,31 @@ public class FileTests
         Assert.Equal(error, WebRequestBuiltin.GetBytes(Fill(address)).Error);
     });
 
+    // The answer's last byte goes out only after the clock has moved on, so the request either lived that long or was ended.
+    [Theory]
+    [InlineData(null, 4, null)]
+    [InlineData(null, 5, "Request timeout")]
+    [InlineData(20, 19, null)]
+    [InlineData(20, 20, "Request timeout")]
+    public void A_small_fetch_lasts_as_long_as_the_install_allows(int? setting, double waited, string? expected) => Isolated.Run(app =>
+    {
+        var lastByte = new SemaphoreSlim(0);
+        app.Server["/slow"] = Replies.Paced([1, 2], 1, lastByte);
+        if (setting is not null)
+            app.Settings["fetchTimeout"] = setting;
+        app.StartBare();
+        lastByte.Release();
+        (string? Error, byte[]? Bytes)? answer = null;
+
+        WebRequestBuiltin.GetBytes(app.Server.Url("/slow"), (error, bytes) => answer = (error, bytes));
+        app.Frame(waited);
+        lastByte.Release();
+        app.RunUntil(() => answer is not null);
+
+        Assert.Equal(expected, answer!.Value.Error);
+        Assert.Equal(expected is null ? [1, 2] : null, answer.Value.Bytes);
+    });
+
     [Fact]
     public void A_time_out_beyond_what_a_timer_holds_still_gets_its_answer() => Isolated.Run(app =>
     {

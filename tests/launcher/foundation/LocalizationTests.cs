@@ -128,6 +128,19 @@ public class LocalizationTests
     });
 
     [Fact]
+    public void Without_the_file_in_a_plain_packaged_folder_the_preload_ends_at_once_with_the_built_in_texts() => Isolated.Run(app =>
+    {
+        app.StartBare();
+
+        var preload = Builtin.Instance.StartTask(Service.PreloadConfiguredLocalization());
+
+        Assert.True(app.Logged("[Builtin多语言] 暂未命中配置，等待异步预载随包配置"));
+        Assert.True(preload.IsDone);
+        Assert.True(app.Logged("[Builtin多语言] 异步读取随包配置失败，使用硬编码文案", LogChannel.Warning));
+        Assert.Equal("Update failed", Service.GetText(Failed, EN));
+    });
+
+    [Fact]
     public void Random_damage_to_the_file_applies_it_as_a_whole_or_not_at_all() => Isolated.Run(app =>
     {
         app.StartBare();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using ScriptsBuiltin;
 
@@ -82,14 +81,11 @@ public class DownloadQueueTests
         };
         app.StartBare();
         var task = new DownloadTask { url = vanishing.Url("/1.2/Library.dll"), localPath = $"{app.Folder}/out/Library.dll" };
-        var (cpu, wall) = (Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.StartNew());
 
+        // A loop that tried again without end, each try refused at once, never completed the task.
         new HybridDownloadManager(Builtin.Instance, 2).StartDownload([task], null, null, null);
         app.RunUntil(() => task.isCompleted);
 
-        // A sanity bound only, with room for the tests that run beside it: a loop that sent again without end kept cores busy.
-        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-        Assert.True(cpuSeconds < 2 * wall.Elapsed.TotalSeconds + 5, $"{cpuSeconds:F1} s of processor time in {wall.Elapsed}");
         Assert.Equal("下载失败: Connection refused", task.error);
         Assert.Equal(1, vanishing.CountOf("/1.2/Library.dll"));
         Assert.False(File.Exists(task.localPath));

@@ -150,6 +150,26 @@ public class ServerFaultTests
     });
 
     [Fact]
+    public void The_wait_for_the_version_file_outlasts_the_install_s_longer_fetch_time_out() => Isolated.Run(app =>
+    {
+        app.Settings["fetchTimeout"] = 20;
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        byte[] versionFile = update.Server.Content(GameServer.VersionPath);
+        var body = new SemaphoreSlim(0);
+        app.Server[GameServer.VersionPath] = Replies.Paced(versionFile, versionFile.Length, body);
+
+        update.Begin();
+        app.RunUntil(() => app.Server.CountOf(GameServer.VersionPath) > 0);
+        for (int frame = 0; frame < 60; frame++)
+            app.Frame(0.25);
+        body.Release();
+        app.RunUntil(() => update.Completions.Count > 0);
+
+        Assert.Null(Assert.Single(update.Completions));
+        Assert.Equal(Greeting(2, 2), update.Entries[^1]);
+    });
+
+    [Fact]
     public void A_release_that_the_server_compresses_unasked_is_read_as_what_it_holds() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));

@@ -8,8 +8,11 @@ namespace ScriptsBuiltin;
 /// <summary>Fetches one address or local file and answers exactly once: with an error text, or with no error and some content.</summary>
 public static class WebRequestBuiltin
 {
-    private const int DefaultTimeout = 5;
-    private const double BlockingLimit = 10;
+    /// <summary>In seconds.</summary>
+    public static int DefaultTimeout => Deployment.Current.FetchTimeout;
+
+    /// <summary>Covers a request that never reports done, so it outlasts the request's own time-out.</summary>
+    private static double BlockingLimit => 2.0 * DefaultTimeout;
 
     /// <summary>As much as a body in memory may hold.</summary>
     private const long NoLimit = long.MaxValue;
@@ -26,7 +29,7 @@ public static class WebRequestBuiltin
     public static void GetBytes(string url, Action<string?, byte[]?>? callback, long limit) =>
         Builtin.Instance.StartTask(Fetch(WithScheme(url), DefaultTimeout, limit, callback, null));
 
-    /// <summary>Holds the calling thread until the answer is there, for 10 seconds at most.</summary>
+    /// <summary>Holds the calling thread until the answer is there, for twice the time-out at most.</summary>
     public static (string? Error, byte[]? Bytes) GetBytes(string url)
     {
         double start = Time.SinceStartup;
@@ -47,8 +50,8 @@ public static class WebRequestBuiltin
 
     /// <summary>The request as a frame task that has not been started.</summary>
     /// <param name="timeout">In seconds.</param>
-    public static IEnumerator WaitGet(string url, Action<string?, byte[]?>? callback, int timeout = DefaultTimeout) =>
-        Fetch(WithScheme(url), timeout, NoLimit, callback, null);
+    public static IEnumerator WaitGet(string url, Action<string?, byte[]?>? callback, int? timeout = null) =>
+        Fetch(WithScheme(url), timeout ?? DefaultTimeout, NoLimit, callback, null);
 
     /// <summary>A frame task that has not been started. It answers null for any failure and for an empty file.</summary>
     public static IEnumerator ReadAllBytes(string path, Action<byte[]?>? callback) =>

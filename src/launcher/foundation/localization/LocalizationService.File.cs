@@ -24,12 +24,16 @@ public partial class LocalizationService
 
         _needAsyncPreload = false;
         byte[]? bytes = null;
-        yield return WebRequestBuiltin.ReadAllBytes(PackagedFile, answer => bytes = answer);
+        if (!IsAbsentFromPlainFolder(PackagedFile))
+            yield return WebRequestBuiltin.ReadAllBytes(PackagedFile, answer => bytes = answer);
         if (bytes is null)
             LogBuiltin.Warn("[Builtin多语言] 异步读取随包配置失败，使用硬编码文案");
         else
             TryApplyConfiguredLocalization(new StreamReader(new MemoryStream(bytes)).ReadToEnd(), "Packaged");
     }
+
+    /// <summary>A request would find no more than the file system does, and asking it would hold the start for frames.</summary>
+    private static bool IsAbsentFromPlainFolder(string path) => Directory.Exists(LoaderConfig.StreamingRootPath) && !File.Exists(path);
 
     private static bool TryReadFile(string path, out string text)
     {

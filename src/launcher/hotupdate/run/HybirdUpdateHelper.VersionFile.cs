@@ -6,8 +6,6 @@ namespace ScriptsBuiltin;
 
 public static partial class HybirdUpdateHelper
 {
-    private const float VersionFileWait = 10;
-
     /// <summary>Room for the most entries a version file can list, with long names and fingerprints.</summary>
     private const long LargestVersionFile = 16 << 20;
 
@@ -20,7 +18,8 @@ public static partial class HybirdUpdateHelper
         LogBuiltin.Info("下载版本信息文件: " + OutsideText.Escape(address));
         (string? Error, byte[]? Bytes) answer = default;
         WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes), LargestVersionFile);
-        for (float left = VersionFileWait; answer is (null, null) && left > 0; left -= Time.Delta)
+        // In the game's time, and long enough for the request's own time-out to end it first.
+        for (float left = 2f * WebRequestBuiltin.DefaultTimeout; answer is (null, null) && left > 0; left -= Time.Delta)
             yield return null;
 
         if (!string.IsNullOrEmpty(answer.Error))
