@@ -59,6 +59,46 @@ public class HardshipTests
         Assert.Equal("outside", File.ReadAllText(outside));
     }
 
+    // A small file system of its own holds the data folder, filled to its last byte; this needs the right to mount one.
+    [Fact]
+    public void A_disk_that_is_full()
+    {
+        using var road = new ProcessRoad();
+        string data = road.Player.WritablePath;
+        Directory.CreateDirectory(data);
+        Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", data);
+        try
+        {
+            road.Player.GiveConsent();
+            string filler = $"{data}/filler";
+            using (var fill = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                try
+                {
+                    while (true)
+                        fill.Write(new byte[4096]);
+                }
+                catch (IOException)
+                {
+                }
+            }
+
+            PromptThenRetry(road, () => File.Delete(filler));
+            Assert.Contains(road.Player.Output, line => line.Contains("No space left on device", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Run("umount", "--lazy", data);
+        }
+    }
+
+    private static void Run(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(program, arguments);
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)));
+        Assert.Equal(0, process.ExitCode);
+    }
+
     // The two assemblies download at once, and neither body ends before it passes any assembly's size: one never ends, the
     // other is a megabyte of gzip that decodes to a gigabyte.
     [Fact]
