@@ -346,7 +346,9 @@ public class WebRequestTests
             }
         }));
 
-        Assert.True(Task.WaitAll([.. lanes], Eventually.Limit));
+        // A connection that the short queue turns away tries again after one second, then two, four and more, so on a busy machine
+        // the lanes may take minutes.
+        Assert.True(Task.WaitAll([.. lanes], 2 * Eventually.Limit));
         Assert.Empty(errors);
         Assert.Equal((64, 0), (server.Answered, server.LateRequests));
     });
