@@ -62,6 +62,14 @@ public class AtomicFileTests
         AtomicFile.Commit(file);
         Assert.Equal(("alone", "outside"), (File.ReadAllText(file), File.ReadAllText(outside)));
         Assert.Null(new FileInfo(file).LinkTarget);
+
+        // A link to a folder goes the same way, and the folder stays.
+        string elsewhere = Directory.CreateDirectory($"{folder.Path}/elsewhere").FullName;
+        Directory.CreateSymbolicLink(file + AtomicFile.StagingSuffix, elsewhere);
+        using (var staged = AtomicFile.StageAlone(file))
+            staged.Write("again"u8);
+        AtomicFile.Commit(file);
+        Assert.Equal(("again", true), (File.ReadAllText(file), Directory.Exists(elsewhere)));
     }
 
     [Fact]

@@ -92,11 +92,24 @@ public sealed class TestApp : IDisposable
         Start(platform);
     }
 
+    /// <summary>The most processor time that the main thread has spent on one frame; a test may set it back to zero.</summary>
+    public TimeSpan LongestFrame { get; set; }
+
     /// <summary>Moves the clock on and runs one frame.</summary>
     public void Frame(double seconds = FrameLength)
     {
         Host.Clock.Advance(seconds);
-        Loop.Frame();
+        InFrame(Loop.Frame);
+    }
+
+    /// <summary>Runs what a script would run within a frame, such as a call that starts a frame task, and times it as one.</summary>
+    public void InFrame(Action work)
+    {
+        var start = ThreadClock.Now();
+        work();
+        var spent = ThreadClock.Now() - start;
+        if (spent > LongestFrame)
+            LongestFrame = spent;
     }
 
     /// <summary>

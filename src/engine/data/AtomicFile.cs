@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 
 namespace Engine;
@@ -66,6 +67,7 @@ public static class AtomicFile
     public static FileStream StageAlone(string path)
     {
         string staged = path + StagingSuffix;
+        PlainFile.RemoveLink(staged);
         if (Directory.Exists(staged))
             throw new IOException($"A folder lies at {staged}");
         File.Delete(staged);
@@ -75,6 +77,9 @@ public static class AtomicFile
     /// <summary>Puts the staged file in the place of <paramref name="path"/>, waiting a moment for a program that holds it.</summary>
     public static void Commit(string stagedPath, string path) =>
         HeldFile.Retry(() => File.Move(stagedPath, path, overwrite: true));
+
+    /// <summary>Deletes a file, waiting a moment for a program that holds it.</summary>
+    public static void Delete(string path) => HeldFile.Retry(() => File.Delete(path));
 
     /// <summary>Commits the one staging name of <paramref name="path"/>.</summary>
     public static void Commit(string path) => Commit(path + StagingSuffix, path);
@@ -137,6 +142,11 @@ public static class AtomicFile
         catch (Exception error) when (error is ArgumentException or InvalidOperationException)
         {
             return false;
+        }
+        catch (Win32Exception)
+        {
+            // Another user's process, which may not be looked into: its staging files are left to it.
+            return true;
         }
     }
 }

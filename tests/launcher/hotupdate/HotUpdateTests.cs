@@ -64,6 +64,7 @@ public class HotUpdateTests
         Assert.True(app.Logged("加载AOT元数据失败 Refused.dll: NotAManagedImage", LogChannel.Error));
         Assert.Equal((true, false), (File.Exists(stray), File.Exists(leftover)));
         HybirdUpdateHelper.CleanUnusedDllFiles();
+        app.RunUntil(() => !HybirdUpdateHelper.IsCleaning());
         Assert.Equal(4, Directory.GetFiles(update.Sandbox).Length);
     });
 

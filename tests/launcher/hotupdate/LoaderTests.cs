@@ -50,7 +50,9 @@ public class LoaderTests
         var loader = new HybridDllLoader(Builtin.Instance, sandbox);
 
         var (valid, errors) = loader.ValidateDllFiles([good, new DllInfo { name = "C.dll" }, damaged]);
-        loader.CleanOldDllFiles(["A.dll", "b.dll"]);
+        for (var cleaning = loader.CleanOldDllFiles(["A.dll", "b.dll"]); cleaning.MoveNext();)
+        {
+        }
 
         Assert.Equal(1, valid);
         Assert.Equal([$"DLL文件不存在: {sandbox}/C.dll", "DLL文件Hash验证失败: B.dll"], errors);

@@ -32,6 +32,22 @@ public class ReleaseCommitTests
     });
 
     [Fact]
+    public void An_earlier_copy_left_from_before_the_commit_is_never_put_back() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var sandbox = new HybridSandbox($"{app.WritablePath}/HybridDlls");
+        Lay(sandbox, Earlier + " A.dll.~earlier=STALE");
+
+        // Killed as soon as the journal stands.
+        var commit = new ReleaseCommit(sandbox).Commit(["A.dll", "B.dll"], new HybridUpdateInfo(), error => throw error);
+        while (!File.Exists(sandbox.CommitJournal))
+            Assert.True(commit.MoveNext());
+        new ReleaseCommit(sandbox).Recover();
+
+        Assert.Equal(Sorted(Earlier), State(sandbox));
+    });
+
+    [Fact]
     public void A_damaged_journal_is_dropped_and_changes_nothing() => Isolated.Run(app =>
     {
         app.StartBare();

@@ -61,6 +61,14 @@ public class SharedSandboxTests
             Assert.True(File.Exists(stray));
         }
 
+        // A lock that cannot be opened at all holds nothing either.
+        File.Delete($"{update.Sandbox}.lock");
+        Directory.CreateDirectory($"{update.Sandbox}.lock");
+        HybirdUpdateHelper.CleanUnusedDllFiles();
+        app.RunFor(0.1);
+        Assert.True(File.Exists(stray));
+        Directory.Delete($"{update.Sandbox}.lock");
+
         HybirdUpdateHelper.CleanUnusedDllFiles();
         app.RunFor(0.1);
         Assert.False(File.Exists(stray));

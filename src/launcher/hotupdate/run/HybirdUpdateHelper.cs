@@ -77,6 +77,9 @@ public static partial class HybirdUpdateHelper
 
     public static void CleanUnusedDllFiles() => InitializeUpdateManager().CleanUnusedDllFiles();
 
+    /// <summary>A clean-up started by <see cref="CleanUnusedDllFiles"/> has not yet ended.</summary>
+    internal static bool IsCleaning() => _updateManager?.IsCleaning ?? false;
+
     /// <summary>What the last successful load loaded; null before.</summary>
     public static HybridUpdateInfo? GetCurrentVersionInfo() => InitializeUpdateManager().CurrentVersionInfo;
 

@@ -67,6 +67,8 @@ public partial class HybridUpdateManager
         _cleanupTask = _taskHost.StartTask(CleanUnusedDllFilesAsync());
     }
 
+    internal bool IsCleaning => _cleanupTask is { IsDone: false };
+
     public void StopCleanTask()
     {
         _cleanupTask?.Stop();
@@ -82,7 +84,8 @@ public partial class HybridUpdateManager
         if (_localVersionInfo is null)
             yield break;
 
-        if (!TryHoldSandbox(out var hold))
+        // A sandbox that cannot be locked may be another player's to commit into: nothing is deleted then.
+        if (!TryHoldSandbox(out var hold) || hold is null)
         {
             LogBuiltin.Info("热更目录正被使用，跳过清理");
             yield break;
@@ -91,8 +94,14 @@ public partial class HybridUpdateManager
         using (hold)
         {
             _releaseCommit.Recover();
+
+            // Reading a long version file, and listing the sandbox, each take a good part of a frame.
+            yield return null;
             if (ReadSandboxVersionFile() is { } standing)
-                _dllLoader.CleanOldDllFiles(standing.dlls.ConvertAll(entry => entry.name));
+            {
+                yield return null;
+                yield return _dllLoader.CleanOldDllFiles(standing.dlls.Select(entry => entry.name));
+            }
         }
     }
 

@@ -26,42 +26,52 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     /// </summary>
     public IEnumerator Commit(IEnumerable<string> names, HybridUpdateInfo release, Action<Exception> onFailure)
     {
-        var journal = new CommitJournal([.. names.Distinct().Select(name => (name, File.Exists(sandbox.PathOf(name))))], release.ToBytes());
-        if (!Attempt(() => AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes()), null))
+        // An earlier copy left from before would be taken for this commit's at an undo, and put in the file's place.
+        var slice = new FrameSlice();
+        var files = new List<(string Name, bool HadEarlier)>();
+        foreach (string name in names.Distinct())
+        {
+            if (slice.IsSpent())
+                yield return null;
+            if (Attempt(() => DiscardEarlier(name)) is { } stale)
+            {
+                onFailure(stale);
+                yield break;
+            }
+
+            files.Add((name, File.Exists(sandbox.PathOf(name))));
+        }
+
+        var journal = new CommitJournal(files, release.ToBytes());
+        if (Attempt(() => AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes())) is { } unwritten)
+        {
+            onFailure(unwritten);
             yield break;
+        }
 
         yield return null;
-        var slice = new FrameSlice();
         foreach (var (name, hadEarlier) in journal.Files)
         {
             if (slice.IsSpent())
                 yield return null;
-            if (!Attempt(() => Replace(name, hadEarlier), journal))
+            if (Attempt(() => Replace(name, hadEarlier)) is { } error)
+            {
+                yield return Undone(journal, error, onFailure);
                 yield break;
+            }
         }
 
         yield return null;
-        if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile), journal))
-            Finish(journal);
-
-        bool Attempt(Action step, CommitJournal? undone)
-        {
-            try
-            {
-                step();
-                return true;
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                if (undone is not null)
-                    Log.Guard(() => Undo(undone));
-                onFailure(error);
-                return false;
-            }
-        }
+        if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile)) is { } unrecorded)
+            yield return Undone(journal, unrecorded, onFailure);
+        else
+            yield return Finish(journal);
     }
 
-    /// <summary>Undoes or finishes a commit that a kill cut short; without a journal there is nothing to do.</summary>
+    /// <summary>
+    /// Undoes or finishes a commit that a kill cut short; without a journal there is nothing to do. Its steps run at once, as
+    /// only a kill leaves a journal, and nothing may use the sandbox before it is whole again.
+    /// </summary>
     public void Recover()
     {
         if (!File.Exists(sandbox.CommitJournal))
@@ -75,13 +85,45 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         else if (File.Exists(sandbox.VersionFile) && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
         {
             LogBuiltin.Info("完成上次中断的热更提交");
-            Finish(journal);
+            RunAtOnce(Finish(journal));
         }
         else
         {
             LogBuiltin.Info("撤销上次中断的热更提交");
-            Undo(journal);
+            RunAtOnce(Undo(journal));
         }
+    }
+
+    private static Exception? Attempt(Action step)
+    {
+        try
+        {
+            step();
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return error;
+        }
+    }
+
+    private IEnumerator Undone(CommitJournal journal, Exception error, Action<Exception> onFailure)
+    {
+        yield return FrameTask.Guard(Undo(journal), undoError => Log.Write(LogChannel.Exception, undoError));
+        onFailure(error);
+    }
+
+    private static void RunAtOnce(IEnumerator steps)
+    {
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    private void DiscardEarlier(string name)
+    {
+        if (AtomicFile.Discard(sandbox.EarlierPathOf(name)) is { } error)
+            throw new IOException($"{sandbox.EarlierPathOf(name)}: {error.Message}", error);
     }
 
     private static void Move(string from, string to) => AtomicFile.Commit(from, to);
@@ -94,10 +136,14 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     }
 
     /// <summary>Each step looks at what is there, so that an undo that was itself cut short can run again.</summary>
-    private void Undo(CommitJournal journal)
+    private IEnumerator Undo(CommitJournal journal)
     {
+        var slice = new FrameSlice();
         foreach (var (name, hadEarlier) in journal.Files.AsEnumerable().Reverse())
         {
+            if (slice.IsSpent())
+                yield return null;
+
             string path = sandbox.PathOf(name), staged = sandbox.StagedPathOf(name), earlier = sandbox.EarlierPathOf(name);
             bool isReplaced = hadEarlier ? File.Exists(earlier) : !File.Exists(staged);
             if (isReplaced && File.Exists(path))
@@ -106,13 +152,17 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
                 Move(earlier, path);
         }
 
-        File.Delete(sandbox.CommitJournal);
+        DeleteJournal();
     }
 
-    private void Finish(CommitJournal journal)
+    private IEnumerator Finish(CommitJournal journal)
     {
+        var slice = new FrameSlice();
         foreach (var (name, _) in journal.Files)
         {
+            if (slice.IsSpent())
+                yield return null;
+
             // Only when the version file was the journal's already: a kill before the moves had ended.
             if (File.Exists(sandbox.StagedPathOf(name)))
                 Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
@@ -122,6 +172,8 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         }
 
         // A journal that stays would be acted on again, so a failure here reaches the caller.
-        File.Delete(sandbox.CommitJournal);
+        DeleteJournal();
     }
+
+    private void DeleteJournal() => AtomicFile.Delete(sandbox.CommitJournal);
 }

@@ -26,15 +26,21 @@ public partial class HybridDllLoader
         }
 
         var byListing = claims.ToLookup(claim => IsListed(claim.File));
-        superseded.AddRange(byListing[false].Where(old => byListing[true].Any(old.ClashesWith)).Select(old => old.File));
+        var standing = new Standing(
+            [.. byListing[true].Select(claim => claim.AssemblyName)], byListing[true].Any(claim => claim.HasEntryType));
+        superseded.AddRange(byListing[false].Where(standing.ClashesWith).Select(old => old.File));
 
         bool IsListed(DllInfo entry) => listed.ContainsKey(entry.name);
     }
 
     /// <summary>What an assembly file brings that a process can hold only once.</summary>
-    private sealed record Claim(DllInfo File, string AssemblyName, bool HasEntryType)
+    private sealed record Claim(DllInfo File, string AssemblyName, bool HasEntryType);
+
+    /// <summary>What the listed assemblies claim together, so that each unlisted one is weighed against them at once.</summary>
+    private sealed class Standing(IEnumerable<string> assemblyNames, bool hasEntryType)
     {
-        public bool ClashesWith(Claim other) =>
-            (HasEntryType && other.HasEntryType) || AssemblyName.Equals(other.AssemblyName, StringComparison.OrdinalIgnoreCase);
+        private readonly HashSet<string> _assemblyNames = new(assemblyNames, StringComparer.OrdinalIgnoreCase);
+
+        public bool ClashesWith(Claim other) => (hasEntryType && other.HasEntryType) || _assemblyNames.Contains(other.AssemblyName);
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace ScriptsBuiltin;
 
 public partial class HybridDllLoader
@@ -9,12 +11,16 @@ public partial class HybridDllLoader
         return (dllInfos.Count - errors.Count, errors);
     }
 
-    /// <summary>Deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
-    public void CleanOldDllFiles(List<string> keepDllNames)
+    /// <summary>A frame task that deletes the sandbox's "*.dll" files whose exact name is not in the list.</summary>
+    public IEnumerator CleanOldDllFiles(IEnumerable<string> keepDllNames)
     {
+        var kept = new HashSet<string>(keepDllNames, StringComparer.Ordinal);
+        var slice = new FrameSlice();
         foreach (string file in _dllDirectory.FilesMatching("*.dll"))
         {
-            if (!keepDllNames.Contains(Path.GetFileName(file)) && TryDelete(file))
+            if (slice.IsSpent())
+                yield return null;
+            if (!kept.Contains(Path.GetFileName(file)) && TryDelete(file))
                 LogBuiltin.Info("清理旧DLL文件: " + Path.GetFileName(file));
         }
     }
