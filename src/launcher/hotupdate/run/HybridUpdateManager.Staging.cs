@@ -22,8 +22,6 @@ public partial class HybridUpdateManager
     /// </summary>
     private IEnumerator SortStagedFiles(List<DllInfo> needed, HashSet<string> staged)
     {
-        // A fresh frame, as listing a folder of very many files takes a while.
-        yield return null;
         var slice = new FrameSlice();
         var neededNames = new HashSet<string>(needed.Select(entry => entry.name), StringComparer.Ordinal);
         foreach (string file in _dllDirectory.FilesMatching("*" + AtomicFile.StagingSuffix))

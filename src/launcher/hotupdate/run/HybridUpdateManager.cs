@@ -139,8 +139,10 @@ public partial class HybridUpdateManager
         try
         {
             ShowLife();
+            var slice = new FrameSlice();
             TidySandbox();
-            yield return null;
+            if (slice.IsSpent())
+                yield return null;
             yield return CompareDownloadAndLoad(release, run);
         }
         finally
