@@ -58,7 +58,7 @@ public partial class HybridUpdateManager
 
         HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
         run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-        yield return VerifyStaged(needed, run);
+        yield return VerifyStaged(needed, staged, run);
     }
 
     private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)

@@ -53,9 +53,10 @@ public partial class HybridUpdateManager
 
     /// <summary>
     /// Checks every staged file of the release: size, fingerprint, and that it decrypts as the load will decrypt it. A file
-    /// that fails is discarded, and fails the run.
+    /// that fails is discarded, and fails the run. Those of <paramref name="checkedBefore"/> passed the same check at the start
+    /// of this run, and the sandbox has been held since.
     /// </summary>
-    private IEnumerator VerifyStaged(List<DllInfo> needed, UpdateRun run)
+    private IEnumerator VerifyStaged(List<DllInfo> needed, HashSet<string> checkedBefore, UpdateRun run)
     {
         var slice = new FrameSlice();
         var errors = new List<string>();
@@ -68,7 +69,7 @@ public partial class HybridUpdateManager
                 yield return null;
             }
 
-            if (HybridDllLoader.FindFault(entry, _dllDirectory.StagedPathOf(entry.name)) is { } fault)
+            if (!checkedBefore.Contains(entry.name) && HybridDllLoader.FindFault(entry, _dllDirectory.StagedPathOf(entry.name)) is { } fault)
             {
                 errors.Add(fault);
                 faulty.Add(entry.name);
