@@ -121,7 +121,7 @@ public static class AtomicFile
     }
 
     /// <summary>By anything, a link that leads nowhere included.</summary>
-    private static bool IsTaken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+    private static bool IsTaken(string path) => Path.Exists(path) || PlainFile.IsLink(path);
 
     private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
