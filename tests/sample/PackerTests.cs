@@ -142,7 +142,8 @@ public sealed class PackerTests : IDisposable
         ReleaseFile[][] unusable =
             [[], [file, file with { Name = "game.dll" }], [file with { Image = [] }], [file with { Version = 65536 }],
                 [file with { Name = "NUL .dll" }], [file with { Name = "COM\u00b9.dll" }], [file with { Name = "Game.dll " }],
-                [file with { Name = "Caf\u00e9.dll" }, file with { Name = "Cafe\u0301.dll" }]];
+                [file with { Name = "Caf\u00e9.dll" }, file with { Name = "Cafe\u0301.dll" }],
+                [file with { Name = new string('a', 246) + ".dll" }], [file with { Name = new string('\u754c', 82) + ".dll" }]];
 
         Assert.All(unusable, files =>
             Assert.Throws<InvalidDataException>(() => ReleasePacker.PackIntoInstall(new Release(1, 2, files), _folder.Path)));

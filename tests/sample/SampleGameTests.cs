@@ -71,6 +71,7 @@ public sealed class SampleGameTests
     [InlineData("file")]
     [InlineData("climbing")]
     [InlineData("no md5")]
+    [InlineData("line ends")]
     public void A_pack_offer_that_is_no_web_address_or_has_no_md5_is_not_fetched(string offer) => Isolated.Run(app =>
     {
         string secret = Files.Put($"{app.Folder}/outside/secret.txt", "nobody's pack");
@@ -80,6 +81,7 @@ public sealed class SampleGameTests
             "absolute" => (secret, secret),
             "file" => ($"FILE://{secret}", $"FILE://{secret}"),
             "climbing" => (Path.GetRelativePath(Environment.CurrentDirectory, secret), $"its \"url\" \"{Path.GetRelativePath(Environment.CurrentDirectory, secret)}\" is not an http or https address"),
+            "line ends" => ("ftp://x/\r\n[SampleGame] Started release 9", "its \"url\" \"ftp://x/\\r\\n[SampleGame] Started release 9\" is not"),
             _ => ("", "its \"md5\" is not 32"),
         };
         using var server = StartRoad(app, server =>
@@ -97,6 +99,7 @@ public sealed class SampleGameTests
         Assert.Equal("Not offered by the server", app.Get<Text>($"{Screen}/Pack/State").Content);
         Assert.True(app.Logged("[SampleGame] The world pack is not fetched: its", LogChannel.Warning));
         Assert.True(app.Logged(logged));
+        Assert.DoesNotContain(app.Log, entry => entry.Text.Contains("world pack", StringComparison.Ordinal) && entry.Text.AsSpan().ContainsAny('\r', '\n'));
     });
 
     [Fact]

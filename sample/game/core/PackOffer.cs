@@ -20,7 +20,7 @@ public sealed record PackOffer(string Url, string Md5, long Size)
         refusal = url switch
         {
             null => "the server offers none",
-            _ when !IsWebAddress(url) => $"its \"url\" \"{UserInfo.Hide(url)}\" is not an http or https address",
+            _ when !IsWebAddress(url) => $"its \"url\" \"{UserInfo.Hide(OutsideText.Escape(url))}\" is not an http or https address",
             _ when md5.Length != 32 || !md5.All(char.IsAsciiHexDigit) => "its \"md5\" is not 32 hexadecimal digits",
             _ when !Json.TryWholeInt(offer!["size"], out size) || size < 0 => "its \"size\" is not a whole number of bytes",
             _ => "",

@@ -14,6 +14,9 @@ public static class AtomicFile
 
     private const int NameAttempts = 8;
 
+    /// <summary>The longest ending that a writer's staging name can put after the name of the file it replaces.</summary>
+    public static string LongestWriterSuffix { get; } = WriterSuffix(int.MaxValue, int.MaxValue);
+
     public static void Write(string path, ReadOnlyMemory<byte> content) => Write(path, file => file.Write(content.Span));
 
     public static void Write(string path, Action<Stream> write)
@@ -48,7 +51,7 @@ public static class AtomicFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            string staged = $"{path}{StagingSuffix}.{Environment.ProcessId}.{Random.Shared.Next():x8}";
+            string staged = path + WriterSuffix(Environment.ProcessId, Random.Shared.Next());
             try
             {
                 return CreateNew(staged);
@@ -122,6 +125,8 @@ public static class AtomicFile
 
     /// <summary>By anything, a link that leads nowhere included.</summary>
     private static bool IsTaken(string path) => Path.Exists(path) || PlainFile.IsLink(path);
+
+    private static string WriterSuffix(int processId, int random) => $"{StagingSuffix}.{processId}.{random:x8}";
 
     private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 

@@ -22,7 +22,7 @@ public static class JsonRecord
             try
             {
                 if (json[member.Name] is { } value)
-                    member.Set(record, Convert(value, member.Type, assets));
+                    member.Set(record, member.IsWholeNumber ? WholeNumber(value) : Convert(value, member.Type, assets));
                 else if (member.IsRequired)
                     throw new FormatException("the member is missing");
             }
@@ -89,6 +89,9 @@ public static class JsonRecord
 
         return result;
     }
+
+    private static int WholeNumber(JsonNode node) =>
+        Json.TryWholeInt(node, out int value) ? value : throw Json.CannotConvert(node, "a whole number written in digits");
 
     private static T Expect<T>(JsonNode node, string wanted) where T : JsonNode => node as T ?? throw Json.CannotConvert(node, wanted);
 

@@ -11,9 +11,18 @@ public sealed class SceneSettingAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Enum)]
 public abstract class SettingAttribute : Attribute;
 
+/// <summary>
+/// Marks an integer that JSON must give as a number written in digits, without a point, an exponent or quotes, for a setting
+/// whose writer must get exactly the number that they wrote.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class WholeNumberAttribute : Attribute;
+
 /// <summary>A member that JSON can set: a public field, a property with a public setter, or a scene setting.</summary>
 internal sealed record RecordMember(string Name, Type Type, bool IsRequired, Func<object, object?> Get, Action<object, object?> Set)
 {
+    public bool IsWholeNumber { get; private init; }
+
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly Dictionary<Type, RecordMember[]> Cache = [];
@@ -41,5 +50,8 @@ internal sealed record RecordMember(string Name, Type Type, bool IsRequired, Fun
             (target, value) => property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null));
 
     private static RecordMember Describe(MemberInfo member, Type type, Func<object, object?> get, Action<object, object?> set) =>
-        new(char.ToLowerInvariant(member.Name[0]) + member.Name[1..], type, member.IsDefined(typeof(RequiredMemberAttribute)), get, set);
+        new(char.ToLowerInvariant(member.Name[0]) + member.Name[1..], type, member.IsDefined(typeof(RequiredMemberAttribute)), get, set)
+        {
+            IsWholeNumber = member.IsDefined(typeof(WholeNumberAttribute)),
+        };
 }

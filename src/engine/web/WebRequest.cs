@@ -16,7 +16,7 @@ public enum WebResult
 public sealed class WebRequest(string? url) : IDisposable
 {
     /// <summary>In seconds, some 24 days. A timer refuses much more, so a longer time-out counts as none.</summary>
-    private const int LongestTimeout = int.MaxValue / 1000;
+    public const int LongestTimeout = int.MaxValue / 1000;
 
     private static int _activeCount;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Web;
 
 namespace ScriptsBuiltin;
 
@@ -48,11 +49,17 @@ public sealed class Deployment
 
     public required Company DevelopingCompany { get; init; }
 
-    /// <summary>Whole seconds that a small fetch may take: the configuration, the version file, the device list, a packaged file.</summary>
+    /// <summary>
+    /// Whole seconds that a small fetch may take: the configuration, the version file, the device list, a packaged file. A request
+    /// holds no longer time-out, so a longer one is refused rather than taken for none.
+    /// </summary>
+    [WholeNumber]
     public int FetchTimeout
     {
         get;
-        init => field = value > 0 ? value : throw new FormatException("use a whole number of seconds above 0");
+        init => field = value is > 0 and <= WebRequest.LongestTimeout
+            ? value
+            : throw new FormatException($"use a whole number of seconds from 1 to {WebRequest.LongestTimeout}");
     } = 5;
 
     /// <summary>The production servers of one edition.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Web;
 using ScriptsBuiltin;
 
 namespace Tests.Foundation;
@@ -138,6 +139,36 @@ public class FileTests
 
         Assert.Equal(expected, answer!.Value.Error);
         Assert.Equal(expected is null ? [1, 2] : null, answer.Value.Bytes);
+    });
+
+    [Theory]
+    [InlineData("2.5")]
+    [InlineData("0.6")]
+    [InlineData("\"7\"")]
+    [InlineData("7.0")]
+    [InlineData("1e1")]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("2147484")]
+    [InlineData("3000000")]
+    [InlineData("true")]
+    public void A_fetch_time_out_other_than_whole_seconds_that_a_request_holds_is_a_broken_install(string setting) =>
+        Isolated.Run(app =>
+    {
+        app.Settings["fetchTimeout"] = Json.Parse(setting);
+
+        var error = Assert.Throws<BrokenInstallException>(() => app.StartBare());
+
+        Assert.StartsWith($"{app.DataPath}/settings.json: \"fetchTimeout\": ", error.Message);
+    });
+
+    [Fact]
+    public void The_longest_time_out_that_a_request_holds_is_taken_as_it_is() => Isolated.Run(app =>
+    {
+        app.Settings["fetchTimeout"] = WebRequest.LongestTimeout;
+        app.StartBare();
+
+        Assert.Equal(WebRequest.LongestTimeout, WebRequestBuiltin.DefaultTimeout);
     });
 
     [Fact]

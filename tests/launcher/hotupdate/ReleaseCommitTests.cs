@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Text;
+using Engine;
 using ScriptsBuiltin;
 
 namespace Tests.HotUpdating;
@@ -48,6 +50,50 @@ public class ReleaseCommitTests
     });
 
     [Fact]
+    public void What_is_put_at_a_staging_name_after_the_moves_never_takes_a_checked_file_s_place() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var sandbox = new HybridSandbox($"{app.WritablePath}/HybridDlls");
+        Lay(sandbox, Earlier);
+        var release = new HybridUpdateInfo { major = 2 };
+        var commit = new ReleaseCommit(sandbox).Commit(["A.dll", "B.dll"], release, error => throw error);
+
+        // The commit's last step comes once the files are moved and the version file stands.
+        while (commit.MoveNext() && commit.Current is not IEnumerator)
+        {
+        }
+
+        PlantAtStagingNames(app, sandbox);
+        var finish = Assert.IsAssignableFrom<IEnumerator>(commit.Current);
+        while (finish.MoveNext() || commit.MoveNext())
+        {
+        }
+
+        Assert.Equal(release.ToBytes(), File.ReadAllBytes(sandbox.VersionFile));
+        Assert.Equal(("A2", "B2"), (File.ReadAllText(sandbox.PathOf("A.dll")), File.ReadAllText(sandbox.PathOf("B.dll"))));
+        Assert.False(PlainFile.IsLink(sandbox.PathOf("A.dll")));
+        Assert.False(File.Exists(sandbox.CommitJournal));
+    });
+
+    [Fact]
+    public void The_recovery_moves_only_files_and_drops_a_link_at_a_staging_name() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var sandbox = new HybridSandbox($"{app.WritablePath}/HybridDlls");
+        // Killed with the version file the journal's, as when the release's version file was the same, and B still to move.
+        Lay(sandbox, "A.dll.~earlier=A1 A.dll=A2 B.dll.~staging=B2 hybrid_version.bytes=V2");
+        string outside = Files.Put($"{app.Folder}/outside/A.dll", "PLANTED");
+        File.CreateSymbolicLink(sandbox.StagedPathOf("A.dll"), outside);
+        var journal = new CommitJournal([("A.dll", true), ("B.dll", false)], Encoding.UTF8.GetBytes("V2"));
+        File.WriteAllBytes(sandbox.CommitJournal, journal.ToBytes());
+
+        new ReleaseCommit(sandbox).Recover();
+
+        Assert.Equal(Sorted(Committed), State(sandbox));
+        Assert.Equal("PLANTED", File.ReadAllText(outside));
+    });
+
+    [Fact]
     public void A_damaged_journal_is_dropped_and_changes_nothing() => Isolated.Run(app =>
     {
         app.StartBare();
@@ -60,6 +106,13 @@ public class ReleaseCommitTests
         Assert.Equal(Sorted(Earlier), State(sandbox));
         Assert.False(File.Exists(sandbox.CommitJournal));
     });
+
+    /// <summary>A link to a file outside at A's staging name, and a file that no check has seen at B's.</summary>
+    private static void PlantAtStagingNames(TestApp app, HybridSandbox sandbox)
+    {
+        File.CreateSymbolicLink(sandbox.StagedPathOf("A.dll"), Files.Put($"{app.Folder}/outside/A.dll", "PLANTED"));
+        Files.Put(sandbox.StagedPathOf("B.dll"), "UNCHECKED");
+    }
 
     private static void Lay(HybridSandbox sandbox, string files)
     {

@@ -253,6 +253,35 @@ public class ServerFaultTests
     });
 
     [Fact]
+    public void A_name_without_room_for_the_launcher_s_own_names_beside_it_is_refused_before_any_download() => Isolated.Run(app =>
+    {
+        // A file system holds each name, but not the names of the files kept beside it: the first two are 250 UTF-8 bytes.
+        string[] tooLong = [new string('a', 246) + ".dll", new string('\u754c', 82) + ".dll", new string('b', 223) + ".dll"];
+        var update = new HotUpdate(app, Release(1, 1));
+        foreach (string name in tooLong)
+        {
+            update.Server.Publish(Release(1, 1), info => info.dlls[1].name = name);
+            Assert.Equal((name, VersionFailed), (name, update.Run()));
+        }
+
+        Assert.True(app.Logged($"An entry's name is not a plain file name: \"{tooLong[1]}\" is too long", LogChannel.Error));
+        Assert.Empty(update.Server.RequestedFiles);
+        Assert.False(Directory.Exists(update.Sandbox));
+
+        // The longest names that leave that room, in letters and in Chinese, install; a new release then moves one aside.
+        string entry = new string('c', 222) + ".dll", library = new string('\u754c', 74) + ".dll";
+        Assert.All([entry, library], name => Assert.Equal(226, Encoding.UTF8.GetByteCount(name)));
+        update.Server.Publish(new Release(1, 2, [Entry(1) with { Name = entry }, Library(1) with { Name = library }]));
+        update.RunIntoGame(1, 1);
+        update.Server.Publish(new Release(1, 3, [Entry(1) with { Name = entry }, Library(2) with { Name = library }]));
+        update.RunIntoRestart();
+
+        Assert.Equal(update.Server.Content(update.Server.PathOf(library)), File.ReadAllBytes($"{update.Sandbox}/{library}"));
+        Assert.Equal([entry, library], update.Saved.dlls.Select(saved => saved.name));
+        Assert.Equal([entry, ConstDefine.HybridVersionFileName, library], Folders.FilesIn(update.Sandbox).Order(StringComparer.Ordinal));
+    });
+
+    [Fact]
     public void A_configuration_that_names_a_local_folder_loads_nothing_from_it() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));

@@ -19,8 +19,14 @@ public static partial class EntryNames
         _ when ShortName().IsMatch(name) => "has the form of the short name that Windows gives a file of a longer name",
         _ when name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase) => "is the version file's own name",
         _ when name.Contains(".~", StringComparison.Ordinal) => "holds \".~\", which marks the launcher's own files beside the entries",
+        _ when LengthOf(name) + HybridSandbox.LongestOwnSuffix.Length > LongestFileName =>
+            $"is too long: the names of the files kept beside an entry add up to {HybridSandbox.LongestOwnSuffix.Length} characters to "
+            + $"its name, and a file name holds at most {LongestFileName} characters and {LongestFileName} UTF-8 bytes",
         _ => null,
     };
+
+    /// <summary>Windows and macOS hold 255 UTF-16 units in a name, Linux and Android 255 bytes of its UTF-8 form.</summary>
+    private const int LongestFileName = 255;
 
     /// <summary>
     /// Names the first two different names that would be one file on some system, or null when there are none. A name that is
@@ -38,6 +44,9 @@ public static partial class EntryNames
 
         return null;
     }
+
+    /// <summary>In UTF-8 bytes, which are never fewer than its UTF-16 units.</summary>
+    private static int LengthOf(string name) => Encoding.UTF8.GetByteCount(name);
 
     /// <summary>The same for names that Windows, macOS and Android's shared storage take for one file.</summary>
     private static string FileKey(string name) => name.Normalize(NormalizationForm.FormC).ToUpperInvariant().ToLowerInvariant();

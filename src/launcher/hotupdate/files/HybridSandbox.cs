@@ -1,9 +1,19 @@
+using Engine;
+
 namespace ScriptsBuiltin;
 
 /// <summary>The writable folder of downloaded hot-update files: every path into it, and to an entry's copy, is made here.</summary>
 internal sealed record HybridSandbox(string Folder)
 {
     public const string EarlierSuffix = ".~earlier";
+
+    /// <summary>
+    /// The longest of the endings that are put after an entry's name for a file of their own beside the entry's: the staged
+    /// download, the earlier copy that a commit moves aside, and the staging name of any other writer, such as the release
+    /// tool. An entry's name must leave room for it.
+    /// </summary>
+    public static string LongestOwnSuffix { get; } =
+        new[] { AtomicFile.StagingSuffix, EarlierSuffix, AtomicFile.LongestWriterSuffix }.MaxBy(suffix => suffix.Length)!;
 
     /// <param name="folderName">Below the writable root; leading "/" are ignored.</param>
     public static HybridSandbox UnderRoot(string folderName = ConstDefine.HybridDllsDirectory) =>
@@ -21,7 +31,7 @@ internal sealed record HybridSandbox(string Folder)
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>Of a download that waits for its check before it takes the place of the sandbox's copy.</summary>
-    public string StagedPathOf(string name) => PathOf(name) + Engine.AtomicFile.StagingSuffix;
+    public string StagedPathOf(string name) => PathOf(name) + AtomicFile.StagingSuffix;
 
     /// <summary>Of the copy that a new one has moved aside, while the release that brings it is put in place.</summary>
     public string EarlierPathOf(string name) => PathOf(name) + EarlierSuffix;

@@ -18,8 +18,9 @@ public static partial class HybirdUpdateHelper
         LogBuiltin.Info("下载版本信息文件: " + OutsideText.Escape(address));
         (string? Error, byte[]? Bytes) answer = default;
         WebRequestBuiltin.GetBytes(address, (error, bytes) => answer = (error, bytes), LargestVersionFile);
-        // In the game's time, and long enough for the request's own time-out to end it first.
-        for (float left = 2f * WebRequestBuiltin.DefaultTimeout; answer is (null, null) && left > 0; left -= Time.Delta)
+        // In the game's time, and long enough for the request's own time-out to end it first; only a request that never reports
+        // done meets this end. Counted in double, as a frame's time would be lost beside the longest time-out in a float.
+        for (double left = 2.0 * WebRequestBuiltin.DefaultTimeout; answer is (null, null) && left > 0; left -= Time.Delta)
             yield return null;
 
         if (!string.IsNullOrEmpty(answer.Error))

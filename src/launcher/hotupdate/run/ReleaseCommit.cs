@@ -65,7 +65,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile)) is { } unrecorded)
             yield return Undone(journal, unrecorded, onFailure);
         else
-            yield return Finish(journal);
+            yield return Finish(journal, afterKill: false);
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         else if (File.Exists(sandbox.VersionFile) && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
         {
             LogBuiltin.Info("完成上次中断的热更提交");
-            RunAtOnce(Finish(journal));
+            RunAtOnce(Finish(journal, afterKill: true));
         }
         else
         {
@@ -155,7 +155,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         DeleteJournal();
     }
 
-    private IEnumerator Finish(CommitJournal journal)
+    /// <summary>
+    /// In the commit that made the moves there is nothing left to move: whatever lies at a staging name by now came after the
+    /// check. <paramref name="afterKill"/> is the recovery of a commit whose version file was the journal's before its moves had
+    /// ended; it moves on the downloads that are still staged, files only, and drops a link, which no download leaves.
+    /// </summary>
+    private IEnumerator Finish(CommitJournal journal, bool afterKill)
     {
         var slice = new FrameSlice();
         foreach (var (name, _) in journal.Files)
@@ -163,9 +168,11 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             if (slice.IsSpent())
                 yield return null;
 
-            // Only when the version file was the journal's already: a kill before the moves had ended.
-            if (File.Exists(sandbox.StagedPathOf(name)))
-                Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+            string staged = sandbox.StagedPathOf(name);
+            if (afterKill && PlainFile.IsLink(staged))
+                PlainFile.RemoveLink(staged);
+            else if (afterKill && File.Exists(staged))
+                Move(staged, sandbox.PathOf(name));
 
             // One that stays is taken for a stray at the next start.
             AtomicFile.Discard(sandbox.EarlierPathOf(name));
