@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Engine;
 using SampleTool;
 
@@ -91,6 +92,32 @@ public class AtomicFileTests
         Assert.False(File.Exists(dead));
         Assert.All(kept, path => Assert.True(File.Exists(path), path));
         Assert.Equal("new", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData(255)]
+    [InlineData(254)]
+    [InlineData(227)]
+    public void A_name_that_leaves_no_room_for_a_writer_s_staging_name_is_written_and_its_strays_swept(int bytes)
+    {
+        using var folder = new TempFolder();
+        // A Chinese character takes 3 bytes, so the names end in one, two or three letters.
+        string name = new string('\u754c', (bytes - 1) / 3) + new string('a', bytes - ((bytes - 1) / 3 * 3));
+        Assert.Equal(bytes, Encoding.UTF8.GetByteCount(name));
+        string file = $"{folder.Path}/{name}";
+        using var ended = Process.Start(new ProcessStartInfo("true"))!;
+        ended.WaitForExit();
+        var stage = AtomicFile.Stage(file);
+        string stem = stage.Name[..stage.Name.IndexOf(AtomicFile.StagingSuffix, StringComparison.Ordinal)];
+        stage.Dispose();
+        AtomicFile.Discard(stage.Name);
+        string dead = Files.Put($"{stem}{AtomicFile.StagingSuffix}.{ended.Id}.0badf00d", "killed half way");
+
+        AtomicFile.Write(file, "new"u8.ToArray());
+
+        Assert.Equal("new", File.ReadAllText(file));
+        Assert.False(File.Exists(dead));
+        Assert.Equal([name], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
     [Theory]

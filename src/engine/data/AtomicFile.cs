@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Text;
 
 namespace Engine;
 
@@ -14,8 +15,11 @@ public static class AtomicFile
 
     private const int NameAttempts = 8;
 
-    /// <summary>The longest ending that a writer's staging name can put after the name of the file it replaces.</summary>
-    public static string LongestWriterSuffix { get; } = WriterSuffix(int.MaxValue, int.MaxValue);
+    /// <summary>The bytes that a file system holds in a name: 255 UTF-8 bytes on Linux and Android, 255 UTF-16 units elsewhere.</summary>
+    public const int LongestName = 255;
+
+    /// <summary>The longest that a writer's staging name adds to the name of the file it replaces.</summary>
+    private static readonly int LongestWriterSuffix = WriterSuffix(int.MaxValue, int.MaxValue).Length;
 
     public static void Write(string path, ReadOnlyMemory<byte> content) => Write(path, file => file.Write(content.Span));
 
@@ -51,7 +55,7 @@ public static class AtomicFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            string staged = path + WriterSuffix(Environment.ProcessId, Random.Shared.Next());
+            string staged = WriterStem(path) + WriterSuffix(Environment.ProcessId, Random.Shared.Next());
             try
             {
                 return CreateNew(staged);
@@ -110,7 +114,7 @@ public static class AtomicFile
         try
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            string prefix = Path.GetFileName(path) + StagingSuffix + ".";
+            string prefix = Path.GetFileName(WriterStem(path)) + StagingSuffix + ".";
             foreach (string stray in Directory.EnumerateFiles(folder, prefix + "*"))
             {
                 string name = Path.GetFileName(stray);
@@ -127,6 +131,29 @@ public static class AtomicFile
     private static bool IsTaken(string path) => Path.Exists(path) || PlainFile.IsLink(path);
 
     private static string WriterSuffix(int processId, int random) => $"{StagingSuffix}.{processId}.{random:x8}";
+
+    /// <summary>
+    /// The path that a writer's staging name goes on from: the file's own, or for a name that leaves no room for the ending, the
+    /// same name cut short, so that any name that a file system holds can be written. Strays are found by the same stem.
+    /// </summary>
+    private static string WriterStem(string path)
+    {
+        string name = Path.GetFileName(path);
+        int room = LongestName - LongestWriterSuffix;
+        if (Encoding.UTF8.GetByteCount(name) <= room)
+            return path;
+
+        // UTF-8 takes at least as many bytes as UTF-16 takes units, so the bytes bound both.
+        var kept = new StringBuilder();
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if (Encoding.UTF8.GetByteCount(kept.ToString()) + rune.Utf8SequenceLength > room)
+                break;
+            kept.Append(rune.ToString());
+        }
+
+        return path[..^name.Length] + kept;
+    }
 
     private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 

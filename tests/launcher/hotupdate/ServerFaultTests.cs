@@ -256,7 +256,7 @@ public class ServerFaultTests
     public void A_name_without_room_for_the_launcher_s_own_names_beside_it_is_refused_before_any_download() => Isolated.Run(app =>
     {
         // A file system holds each name, but not the names of the files kept beside it: the first two are 250 UTF-8 bytes.
-        string[] tooLong = [new string('a', 246) + ".dll", new string('\u754c', 82) + ".dll", new string('b', 223) + ".dll"];
+        string[] tooLong = [new string('a', 246) + ".dll", new string('\u754c', 82) + ".dll", new string('b', 243) + ".dll"];
         var update = new HotUpdate(app, Release(1, 1));
         foreach (string name in tooLong)
         {
@@ -268,9 +268,9 @@ public class ServerFaultTests
         Assert.Empty(update.Server.RequestedFiles);
         Assert.False(Directory.Exists(update.Sandbox));
 
-        // The longest names that leave that room, in letters and in Chinese, install; a new release then moves one aside.
-        string entry = new string('c', 222) + ".dll", library = new string('\u754c', 74) + ".dll";
-        Assert.All([entry, library], name => Assert.Equal(226, Encoding.UTF8.GetByteCount(name)));
+        // Names that leave that room, in letters and in Chinese, install; a new release then moves one aside.
+        string entry = new string('c', 240) + ".dll", library = new string('\u754c', 80) + ".dll";
+        Assert.All([entry, library], name => Assert.Equal(244, Encoding.UTF8.GetByteCount(name)));
         update.Server.Publish(new Release(1, 2, [Entry(1) with { Name = entry }, Library(1) with { Name = library }]));
         update.RunIntoGame(1, 1);
         update.Server.Publish(new Release(1, 3, [Entry(1) with { Name = entry }, Library(2) with { Name = library }]));

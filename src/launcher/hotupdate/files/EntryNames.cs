@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using System.Text.RegularExpressions;
 
 namespace ScriptsBuiltin;
@@ -19,14 +20,11 @@ public static partial class EntryNames
         _ when ShortName().IsMatch(name) => "has the form of the short name that Windows gives a file of a longer name",
         _ when name.Equals(ConstDefine.HybridVersionFileName, StringComparison.OrdinalIgnoreCase) => "is the version file's own name",
         _ when name.Contains(".~", StringComparison.Ordinal) => "holds \".~\", which marks the launcher's own files beside the entries",
-        _ when LengthOf(name) + HybridSandbox.LongestOwnSuffix.Length > LongestFileName =>
+        _ when LengthOf(name) + HybridSandbox.LongestOwnSuffix.Length > AtomicFile.LongestName =>
             $"is too long: the names of the files kept beside an entry add up to {HybridSandbox.LongestOwnSuffix.Length} characters to "
-            + $"its name, and a file name holds at most {LongestFileName} characters and {LongestFileName} UTF-8 bytes",
+            + $"its name, and a file name holds at most {AtomicFile.LongestName} characters and {AtomicFile.LongestName} UTF-8 bytes",
         _ => null,
     };
-
-    /// <summary>Windows and macOS hold 255 UTF-16 units in a name, Linux and Android 255 bytes of its UTF-8 form.</summary>
-    private const int LongestFileName = 255;
 
     /// <summary>
     /// Names the first two different names that would be one file on some system, or null when there are none. A name that is

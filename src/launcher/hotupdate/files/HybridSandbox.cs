@@ -8,12 +8,11 @@ internal sealed record HybridSandbox(string Folder)
     public const string EarlierSuffix = ".~earlier";
 
     /// <summary>
-    /// The longest of the endings that are put after an entry's name for a file of their own beside the entry's: the staged
-    /// download, the earlier copy that a commit moves aside, and the staging name of any other writer, such as the release
-    /// tool. An entry's name must leave room for it.
+    /// The longest of the endings that are put after an entry's name for a file of its own beside the entry's: the staged
+    /// download, and the earlier copy that a commit moves aside. An entry's name must leave room for it. Other writers' staging
+    /// names cut a long name short, and need no room.
     /// </summary>
-    public static string LongestOwnSuffix { get; } =
-        new[] { AtomicFile.StagingSuffix, EarlierSuffix, AtomicFile.LongestWriterSuffix }.MaxBy(suffix => suffix.Length)!;
+    public static string LongestOwnSuffix { get; } = new[] { AtomicFile.StagingSuffix, EarlierSuffix }.MaxBy(suffix => suffix.Length)!;
 
     /// <param name="folderName">Below the writable root; leading "/" are ignored.</param>
     public static HybridSandbox UnderRoot(string folderName = ConstDefine.HybridDllsDirectory) =>
