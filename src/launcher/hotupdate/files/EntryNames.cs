@@ -1,6 +1,6 @@
 using System.Text;
-using Engine;
 using System.Text.RegularExpressions;
+using Engine;
 
 namespace ScriptsBuiltin;
 
