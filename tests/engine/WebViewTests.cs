@@ -48,17 +48,26 @@ public class WebViewTests
             page.Insert(page.Length, "<div>", 25_000).Append(word);
         foreach (var word in words[4..])
             page.Insert(page.Length, "</div>", 25_000).Append(word);
-        app.Server["/deep"] = Replies.Text(page.ToString());
-        var (view, events) = Open(app);
 
-        var taken = Stopwatch.StartNew();
-        view.Load(app.Server.Url("/deep"));
         // Flat, the page takes about a second; each level used to cost more than the last, and this depth minutes.
-        app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(45));
-
-        Assert.Equal([$"finished 200 {app.Server.Url("/deep")}"], events);
-        Assert.Equal(words, string.Join('\n', Drawn()).Split('\n'));
+        ShowsFlat(app, Replies.Text(page.ToString()), words);
     });
+
+    [Theory]
+    [InlineData("utf-16le", true, "text/html")]
+    [InlineData("utf-16be", false, "text/html; charset=UTF-16BE")]
+    [InlineData("gbk", false, "text/html;charset=\"gbk\"")]
+    public void A_page_is_read_in_the_encoding_that_its_mark_or_its_answer_gives(string encoding, bool marked, string contentType) =>
+        Isolated.Run(app =>
+        {
+            // 200,000 levels, 2 MB in UTF-16: a word every 50,000 levels.
+            var words = Enumerable.Range(0, 4).Select(word => $"隐私{word}").ToList();
+            var page = new StringBuilder(marked ? "\uFEFF" : "");
+            foreach (var word in words)
+                page.Insert(page.Length, "<div>", 50_000).Append(word);
+
+            ShowsFlat(app, Replies.Typed(contentType, Encodings.Named(encoding).GetBytes(page.ToString())), words);
+        });
 
     [Fact]
     public void A_page_too_wide_to_show_is_refused_at_once() => Isolated.Run(app =>
@@ -215,13 +224,27 @@ public class WebViewTests
 
         public CancellationToken Cancel => _started.Task.Result;
 
-        public IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel)
+        public IReadOnlyList<PageBlock> Parse(byte[] document, string? charset, CancellationToken cancel)
         {
             _started.SetResult(cancel);
             cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(60));
             cancel.ThrowIfCancellationRequested();
             return [];
         }
+    }
+
+    /// <summary>Loads a deep page and waits, for a while at most, until it shows the words, one on each line.</summary>
+    private static void ShowsFlat(TestApp app, Reply page, List<string> words)
+    {
+        app.Server["/deep"] = page;
+        var (view, events) = Open(app);
+
+        var taken = Stopwatch.StartNew();
+        view.Load(app.Server.Url("/deep"));
+        app.RunUntil(() => events.Count > 0 || taken.Elapsed > TimeSpan.FromSeconds(45));
+
+        Assert.Equal([$"finished 200 {app.Server.Url("/deep")}"], events);
+        Assert.Equal(words, string.Join('\n', Drawn()).Split('\n'));
     }
 
     private static List<string> Drawn() =>

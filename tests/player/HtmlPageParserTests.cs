@@ -41,12 +41,42 @@ public class HtmlPageParserTests
         Assert.All(runs, run => Assert.Null(run.Size));
     }
 
-    [Fact]
-    public void The_pages_own_encoding_is_honoured()
+    [Theory]
+    [InlineData("<meta charset=gbk><p>隐私", "gbk", null)]
+    [InlineData("\uFEFF<meta charset=gbk><p>隐私", "utf-8", null)]
+    [InlineData("<p>隐私", "gbk", "gbk")]
+    [InlineData("<p>隐私", "gbk", "\"GBK\"")]
+    [InlineData("<meta charset=gbk><p>隐私", "utf-8", "UTF-8")]
+    [InlineData("<meta charset=gbk><p>隐私", "gbk", "no-such-encoding")]
+    [InlineData("<meta http-equiv=Content-Type content='text/html; charset=\"gbk\"'><p>隐私", "gbk", null)]
+    [InlineData("<script>'<meta charset=gbk>'</script><meta charset=utf-16><p>隐私", "utf-8", null)]
+    [InlineData("<meta charset=iso-8859-1><p>€", "windows-1252", null)]
+    public void A_mark_then_the_answers_charset_then_the_page_decide_how_it_is_read(string page, string writtenIn, string? charset)
     {
-        byte[] page = [.. "<meta charset=gbk><p>"u8, 0xD2, 0xFE, 0xCB, 0xBD];
+        var blocks = new HtmlPageParser().Parse(Encodings.Named(writtenIn).GetBytes(page), charset);
 
-        Assert.Equal([new PageParagraph("隐私")], new HtmlPageParser().Parse(page));
+        Assert.Equal([new PageParagraph(page[(page.LastIndexOf('>') + 1)..])], blocks);
+    }
+
+    [Theory]
+    [InlineData("utf-16le", true, null)]
+    [InlineData("utf-16be", true, null)]
+    [InlineData("utf-16le", false, null)]
+    [InlineData("utf-16be", false, null)]
+    [InlineData("utf-16be", false, "utf-16be")]
+    [InlineData("utf-16le", false, "utf-16")]
+    [InlineData("utf-8", true, null)]
+    [InlineData("gbk", false, null)]
+    public void A_deep_page_is_flattened_alike_in_every_encoding(string encoding, bool marked, string? charset)
+    {
+        var words = Enumerable.Range(0, 1_000).Select(word => $"隐私{word}").ToList();
+        string page = $"<meta charset={encoding}>" + string.Concat(words.Select(word => $"<div>\r\n{word}"));
+        var flat = new HtmlPageParser().Parse(Encoding.UTF8.GetBytes(page), "utf-8");
+        Assert.InRange(flat.Count, 2, words.Count / 2);
+        Assert.Equal(words, flat.SelectMany(block => ((PageParagraph)block).Markup.Split('\n')));
+
+        byte[] document = Encodings.Named(encoding).GetBytes((marked ? "\uFEFF" : "") + page);
+        Assert.Equal(flat, new HtmlPageParser().Parse(document, charset));
     }
 
     private static IReadOnlyList<PageBlock> Parse(string html) => new HtmlPageParser().Parse(Encoding.UTF8.GetBytes(html));

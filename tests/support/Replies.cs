@@ -32,6 +32,14 @@ public static class Replies
     public static Reply CutHead(int sent) => exchange =>
         exchange.Send(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 5\r\n").AsMemory(0, sent));
 
+    /// <summary>An answer that names what it is, and perhaps its charset, in a Content-Type.</summary>
+    public static Reply Typed(string contentType, byte[] body) => async exchange =>
+    {
+        await exchange.Send(Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\n\r\n"));
+        await exchange.Send(body);
+    };
+
     /// <summary>An HTTP/1.0 answer, which leaves the connection to be closed after it without saying so.</summary>
     public static Reply OldServer(byte[] body) => async exchange =>
     {

@@ -4,8 +4,9 @@ namespace Engine.Pages;
 public interface IPageParser
 {
     /// <summary>Reduces an HTML document to its blocks, top to bottom. Called off the main thread.</summary>
+    /// <param name="charset">The character encoding that the document's answer named, if it named one.</param>
     /// <exception cref="OperationCanceledException">The caller no longer wants the page.</exception>
-    IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel);
+    IReadOnlyList<PageBlock> Parse(byte[] document, string? charset, CancellationToken cancel);
 }
 
 /// <summary>A part of a page that takes its whole width. Texts are <see cref="Widgets.RichText"/> markup.</summary>

@@ -71,8 +71,9 @@ public abstract class WebView : Behaviour
         using var reading = new CancellationTokenSource(TimeSpan.FromSeconds(ReadingSeconds), Application.Host.Clock);
         // The token is taken here: a load dropped before the reading starts has disposed of its source by then.
         var cancel = reading.Token;
+        string? charset = request.Charset;
         Interlocked.Increment(ref _readingCount);
-        var parsing = Task.Run(() => ReadCounted(parser, document, cancel));
+        var parsing = Task.Run(() => ReadCounted(parser, document, charset, cancel));
         try
         {
             while (!parsing.IsCompleted)
@@ -93,11 +94,11 @@ public abstract class WebView : Behaviour
         OnPageFinished?.Invoke(this, request.StatusCode, url);
     }
 
-    private static IReadOnlyList<PageBlock>? ReadCounted(IPageParser? parser, byte[] document, CancellationToken cancel)
+    private static IReadOnlyList<PageBlock>? ReadCounted(IPageParser? parser, byte[] document, string? charset, CancellationToken cancel)
     {
         try
         {
-            return Read(parser, document, cancel);
+            return Read(parser, document, charset, cancel);
         }
         finally
         {
@@ -105,9 +106,9 @@ public abstract class WebView : Behaviour
         }
     }
 
-    private static IReadOnlyList<PageBlock>? Read(IPageParser? parser, byte[] document, CancellationToken cancel)
+    private static IReadOnlyList<PageBlock>? Read(IPageParser? parser, byte[] document, string? charset, CancellationToken cancel)
     {
-        var blocks = parser?.Parse(document, cancel);
+        var blocks = parser?.Parse(document, charset, cancel);
         return blocks is null || PageBudget.Fits(blocks) ? blocks : throw new InvalidDataException("The page is too long to be shown");
     }
 

@@ -52,6 +52,9 @@ public sealed class WebRequest(string? url) : IDisposable
     /// <summary>The HTTP status; 0 before the answer, and for files.</summary>
     public int StatusCode { get; private set; }
 
+    /// <summary>The character encoding that the answer's Content-Type names, as it names it; null when it names none, and for files.</summary>
+    public string? Charset { get; private set; }
+
     /// <summary>Of the body as the handler got it, after any content coding was undone.</summary>
     public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
 
@@ -123,6 +126,7 @@ public sealed class WebRequest(string? url) : IDisposable
             }
 
             var content = response.Content;
+            Charset = content.Headers.ContentType?.CharSet;
             await using var sent = Counted(await content.ReadAsStreamAsync(stop));
             await using var body = ContentCoding.Decode(sent, content.Headers.ContentEncoding);
             return await Receive(sent, content.Headers.ContentLength, body, stop);

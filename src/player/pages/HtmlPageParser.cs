@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using AngleSharp.Dom;
 using AngleSharp.Html.Dom;
 using AngleSharp.Html.Parser;
@@ -12,12 +13,15 @@ internal sealed class HtmlPageParser : IPageParser
     /// <summary>The reader follows the tree by recursion; the builder keeps deeper elements at this depth.</summary>
     private const int DeepestTree = 512;
 
-    public IReadOnlyList<PageBlock> Parse(byte[] document, CancellationToken cancel = default)
+    /// <summary>The parser's table of encoding names is filled at its first use, from the providers registered by then.</summary>
+    static HtmlPageParser() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+
+    public IReadOnlyList<PageBlock> Parse(byte[] document, string? charset = null, CancellationToken cancel = default)
     {
         var parser = new HtmlParser(new HtmlParserOptions { MaximumDepth = DeepestTree });
-        var flat = new MemoryStream(NestingLimit.Apply(document, cancel));
+        string flat = NestingLimit.Apply(PageEncoding.Decode(document, charset, cancel), cancel);
 
-        // The builder reads its stream ahead in small pieces, and gives up at the next one once the reading is cancelled.
+        // The builder reads its text ahead in small pieces, and gives up at the next one once the reading is cancelled.
         using var page = parser.ParseDocumentAsync(flat, cancel).GetAwaiter().GetResult();
         var reader = new BlockReader(cancel);
         if (page.Body is { } body)

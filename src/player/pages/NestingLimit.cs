@@ -1,8 +1,6 @@
 using System.Text;
-using AngleSharp.Html;
 using AngleSharp.Html.Parser;
 using AngleSharp.Html.Parser.Tokens;
-using AngleSharp.Text;
 
 namespace Player;
 
@@ -13,15 +11,12 @@ namespace Player;
 /// </summary>
 internal static class NestingLimit
 {
-    public static byte[] Apply(byte[] document, CancellationToken cancel = default)
+    public static string Apply(string text, CancellationToken cancel = default)
     {
-        // One character for each byte keeps the positions of the tags, which are ASCII in every encoding that a page can
-        // declare inside itself. A page in UTF-16 shows no tags here, and is left as it is.
-        string text = Encoding.Latin1.GetString(document);
         var leftOut = new List<(Range Tag, bool Breaks)>();
         var open = new OpenElements();
         bool hasText = false;
-        var tokenizer = new HtmlTokenizer(new TextSource(text), HtmlEntityProvider.Resolver) { IsNotConsumingCharacterReferences = true };
+        var tokenizer = PageTokens.Tokenizer(text);
         tokenizer.OnToken = (token, range) =>
         {
             if (Keeps(open, token))
@@ -35,14 +30,9 @@ internal static class NestingLimit
             hasText &= !breaks;
         };
 
-        for (var token = tokenizer.Get(); token.Type != HtmlTokenType.EndOfFile; token = tokenizer.Get())
-        {
-            cancel.ThrowIfCancellationRequested();
-            if (token.Type == HtmlTokenType.StartTag && HtmlNames.RawText.TryGetValue(token.Name, out var mode))
-                tokenizer.State = mode;
-        }
-
-        return leftOut.Count == 0 ? document : Without(document, leftOut);
+        // The tokenizer hands each token to the callback as it reads it.
+        _ = PageTokens.Read(tokenizer, cancel).Count();
+        return leftOut.Count == 0 ? text : Without(text, leftOut);
     }
 
     private static bool Keeps(OpenElements open, HtmlToken token)
@@ -65,19 +55,17 @@ internal static class NestingLimit
     private static string Attributes(HtmlTagToken tag) =>
         HtmlNames.Formatting.Contains(tag.Name) ? string.Concat(tag.Attributes.Select(pair => $" {pair.Name}={pair.Value}")) : "";
 
-    private static byte[] Without(byte[] document, List<(Range Tag, bool Breaks)> leftOut)
+    private static string Without(string text, List<(Range Tag, bool Breaks)> leftOut)
     {
-        using var kept = new MemoryStream(document.Length);
+        var kept = new StringBuilder(text.Length);
         int next = 0;
         foreach (var (tag, breaks) in leftOut)
         {
-            var (start, length) = tag.GetOffsetAndLength(document.Length);
-            kept.Write(document, next, start - next);
-            kept.Write(breaks ? "<br>"u8 : []);
+            var (start, length) = tag.GetOffsetAndLength(text.Length);
+            kept.Append(text, next, start - next).Append(breaks ? "<br>" : "");
             next = start + length;
         }
 
-        kept.Write(document, next, document.Length - next);
-        return kept.ToArray();
+        return kept.Append(text, next, text.Length - next).ToString();
     }
 }
