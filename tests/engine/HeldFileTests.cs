@@ -57,7 +57,7 @@ public class HeldFileTests
         var error = Assert.Throws<IOException>(() => HeldFile.Retry("", Change, budget, pause => clock.Advance(pause.TotalSeconds), isWindows: true));
 
         Assert.Equal(SharingViolation, error.HResult);
-        Assert.InRange(budget.Elapsed, HoldBudget.Limit - TimeSpan.FromSeconds(0.5), HoldBudget.Limit);
+        Assert.InRange(budget.Waited, HoldBudget.Limit - TimeSpan.FromSeconds(0.5), HoldBudget.Limit);
         Assert.InRange(attempts, 5, 40);
     }
 

@@ -35,7 +35,9 @@ public static class HeldFile
                 wait = next;
             }
 
+            long start = budget.Clock.GetTimestamp();
             pause(wait);
+            budget.CountFrom(start);
         }
     }
 
@@ -50,7 +52,7 @@ public static class HeldFile
     {
         while (true)
         {
-            TimeSpan due;
+            TimeSpan pause;
             try
             {
                 change();
@@ -58,11 +60,13 @@ public static class HeldFile
             }
             catch (Exception error) when (IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
             {
-                due = budget.Elapsed + next;
+                pause = next;
             }
 
-            while (budget.Elapsed < due)
+            long start = budget.Clock.GetTimestamp();
+            while (budget.Clock.GetElapsedTime(start) < pause)
                 yield return null;
+            budget.CountFrom(start);
         }
     }
 
@@ -90,7 +94,9 @@ public static class HeldFile
                 wait = next;
             }
 
+            long start = budget.Clock.GetTimestamp();
             await Task.Delay(wait, budget.Clock, stop);
+            budget.CountFrom(start);
         }
     }
 
