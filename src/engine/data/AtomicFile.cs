@@ -99,6 +99,10 @@ public static class AtomicFile
     public static IEnumerator CommitAcrossFrames(string stagedPath, string path, HoldBudget budget) =>
         HeldFile.AcrossFrames(path, () => File.Move(stagedPath, path, overwrite: true), budget);
 
+    /// <summary>Commits as <see cref="Commit(string, string, HoldBudget?)"/> does, waiting without holding a thread.</summary>
+    public static Task CommitAsync(string stagedPath, string path, HoldBudget budget) =>
+        HeldFile.RetryAsync(path, () => File.Move(stagedPath, path, overwrite: true), budget);
+
     /// <summary>Deletes a file, waiting a moment for a program that holds it.</summary>
     public static void Delete(string path, HoldBudget? budget = null) => HeldFile.Retry(path, () => File.Delete(path), budget);
 
