@@ -38,9 +38,13 @@ public static class AtomicFile
     /// A frame task that writes the file as <see cref="Write(string, ReadOnlyMemory{byte}, HoldBudget?)"/> does, waiting across
     /// frames for a program that holds it. A failure is thrown out of the task, and leaves the earlier content.
     /// </summary>
-    public static IEnumerator WriteAcrossFrames(string path, ReadOnlyMemory<byte> content, HoldBudget budget)
+    public static IEnumerator WriteAcrossFrames(string path, ReadOnlyMemory<byte> content, HoldBudget budget) =>
+        WriteAcrossFrames(path, file => file.Write(content.Span), budget);
+
+    /// <summary>As the other form, with the content that <paramref name="write"/> writes, at once, into the staging file.</summary>
+    public static IEnumerator WriteAcrossFrames(string path, Action<Stream> write, HoldBudget budget)
     {
-        string staged = StageWith(path, file => file.Write(content.Span));
+        string staged = StageWith(path, write);
         bool isCommitted = false;
         try
         {
