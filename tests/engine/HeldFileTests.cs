@@ -62,6 +62,30 @@ public class HeldFileTests
     }
 
     [Fact]
+    public void A_wait_without_a_thread_gives_up_after_the_same_few_seconds()
+    {
+        var clock = new ManualClock();
+        var budget = new HoldBudget(clock);
+        int attempts = 0;
+        var retry = Task.Run(() => HeldFile.RetryAsync("", () =>
+        {
+            Interlocked.Increment(ref attempts);
+            throw Refusal("sharing violation");
+        }, budget));
+
+        for (int step = 0; !retry.IsCompleted && step < 1_000_000; step++)
+        {
+            clock.Advance(0.001);
+            Thread.Yield();
+        }
+
+        Assert.Equal(SharingViolation, Assert.Throws<IOException>(() => retry.GetAwaiter().GetResult()).HResult);
+        // The clock runs on while a pause's end is being noticed on another thread, so only the lower bound is sharp.
+        Assert.True(budget.Waited >= HoldBudget.Limit - TimeSpan.FromSeconds(0.5), $"Gave up after {budget.Waited}.");
+        Assert.InRange(attempts, 2, 40);
+    }
+
+    [Fact]
     public void On_the_main_thread_a_held_file_is_refused_at_once_rather_than_slept_on() => Isolated.Run(app =>
     {
         app.StartBare();
