@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
@@ -12,6 +13,8 @@ using static ScriptsBuiltin.WinNativeAPI;
 /// </summary>
 internal static class StartupHook
 {
+    private static int _holds;
+
     public static void Initialize() => new Thread(Listen) { IsBackground = true }.Start();
 
     private static void Listen()
@@ -25,7 +28,13 @@ internal static class StartupHook
 
             string[] command = File.ReadAllText(file).TrimEnd('\n').Split(' ', 2);
             File.Delete(file);
-            MainThread.Post(() => Say($"{command[0]}: {CarryOut(command)}"));
+            // The script asks again until it sees the answer, which a hold gives only at its end.
+            if (command is ["hold", _] && Interlocked.Exchange(ref _holds, 1) == 1)
+                continue;
+            if (command is ["hold", var milliseconds])
+                new Thread(() => Say($"hold: {Hold(int.Parse(milliseconds, CultureInfo.InvariantCulture))}")) { IsBackground = true }.Start();
+            else
+                MainThread.Post(() => Say($"{command[0]}: {CarryOut(command)}"));
         }
     }
 
@@ -104,6 +113,43 @@ internal static class StartupHook
         pinned.Free();
         return $"{client.Right + rect[2] - window.Right}x{client.Bottom + rect[3] - window.Bottom}";
     }
+
+    /// <summary>
+    /// Holds the preferences open without leave to delete them, as a virus scanner does, while the game saves a new value; asks
+    /// the window a message every 20 ms meanwhile, and answers whether each was answered within 100 ms.
+    /// </summary>
+    private static bool Hold(int milliseconds)
+    {
+        string file = Path.Combine(Application.WritableDataPath, "preferences.json");
+        string value = Environment.TickCount64.ToString(CultureInfo.InvariantCulture);
+        var answers = new List<long>();
+        var clock = Stopwatch.StartNew();
+        bool isSavedWhileHeld;
+        using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            MainThread.Post(() => Preferences.SetString("probe_hold", value));
+            MainThread.Post(Preferences.Save);
+            while (clock.ElapsedMilliseconds < milliseconds)
+            {
+                var asked = Stopwatch.StartNew();
+                SendMessageTimeout(WindowsUtils.GameHWnd, 0, 0, 0, 0, 10_000, out _);
+                answers.Add(asked.ElapsedMilliseconds);
+                Thread.Sleep(20);
+            }
+
+            isSavedWhileHeld = File.ReadAllText(file).Contains(value, StringComparison.Ordinal);
+        }
+
+        long released = clock.ElapsedMilliseconds;
+        while (!File.ReadAllText(file).Contains(value, StringComparison.Ordinal) && clock.ElapsedMilliseconds < released + 10_000)
+            Thread.Sleep(20);
+        Say($"hold of {released} ms: {answers.Count} messages, the longest answered in {answers.Max()} ms; "
+            + $"the save {(isSavedWhileHeld ? "was on the disk while it was held" : $"was on the disk {clock.ElapsedMilliseconds - released} ms after the file was let go")}");
+        return answers.Max() <= 100;
+    }
+
+    [DllImport("user32.dll")]
+    private static extern nint SendMessageTimeout(nint window, uint message, nint wParam, nint lParam, uint flags, uint timeout, out nint result);
 
     private static void Say(string text) => Log.Write(LogChannel.Plain, "[Probe] " + text);
 }

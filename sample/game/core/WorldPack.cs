@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Qel.Utils.DownloadUtils;
 using ScriptsBuiltin;
@@ -21,6 +22,9 @@ public sealed class WorldPack
     private readonly PackOffer? _offer;
     private double _startedAt;
     private bool _hasArrived;
+
+    /// <summary>Puts the checked file in its place, a step a frame, waiting for a program that holds it.</summary>
+    private IEnumerator? _keeping;
 
     /// <summary>Starts the download, unless an earlier start has brought the file.</summary>
     public WorldPack()
@@ -65,6 +69,8 @@ public sealed class WorldPack
     {
         float speed = _downloads.GetCurrentDownloadSpeed();
         if (_hasArrived)
+            (_hasArrived, _keeping) = (false, AtomicFile.CommitAcrossFrames(FilePath + AtomicFile.StagingSuffix, FilePath, new HoldBudget()));
+        if (_keeping is not null)
             Keep();
         else if (State == PackState.Downloading)
             Speed = speed;
@@ -74,15 +80,18 @@ public sealed class WorldPack
 
     private void Keep()
     {
-        _hasArrived = false;
         try
         {
-            AtomicFile.Commit(FilePath);
+            if (_keeping!.MoveNext())
+                return;
+
+            _keeping = null;
             Speed = (float)(Size / Math.Max(Time.SinceStartup - _startedAt, 0.001));
             BeReady($"it has arrived, and its MD5 matches {_offer!.Md5}");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
+            _keeping = null;
             Fail(error.Message);
         }
     }

@@ -35,12 +35,16 @@ public static class Loop
         Scene.ForEachRunning(behaviour => behaviour.OnPause(paused));
     }
 
+    /// <summary>A killed app saves nothing more, but what it saved before may still be on its way to the disk.</summary>
     public static void Shutdown()
     {
         if (Application.WasKilled)
+        {
+            Preferences.Settle();
             return;
+        }
 
         Scene.DestroyEverything();
-        Preferences.Save();
+        Preferences.SaveLast();
     }
 }

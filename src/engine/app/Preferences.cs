@@ -7,9 +7,16 @@ namespace Engine;
 /// <summary>Values that outlive the process. They reach the disk at <see cref="Save"/>, at a pause and at quit.</summary>
 public static class Preferences
 {
+    /// <summary>How long the quit waits for a save that found the file held; past it, the values of this run are lost.</summary>
+    private static readonly TimeSpan LastSaveBound = HoldBudget.Limit + TimeSpan.FromSeconds(1);
+
     private static JsonObject _values = [];
     private static string _file = "";
+    private static LatestContentWriter? _writer;
     private static bool _unsaved;
+
+    /// <summary>Set by a write that failed, maybe on another thread, so that the next save writes again.</summary>
+    private static volatile bool _hasFailed;
 
     /// <summary>The file is there but could not be read: its values may be good all the same, so nothing writes over it.</summary>
     private static bool _isLeftAlone;
@@ -36,27 +43,48 @@ public static class Preferences
         Save();
     }
 
-    /// <summary>Never throws: on a full disk the values stay in memory, and the next save tries again.</summary>
+    /// <summary>
+    /// Never throws, and never waits: a file that another program holds is written in the background, the latest values last.
+    /// On a full disk the values stay in memory, and the next save tries again.
+    /// </summary>
     public static void Save()
     {
-        if (!_unsaved || _isLeftAlone)
+        if (!(_unsaved || _hasFailed) || _isLeftAlone || _writer is null)
             return;
 
+        (_unsaved, _hasFailed) = (false, false);
+        byte[] content = Encoding.UTF8.GetBytes(Json.Serialize(_values));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            AtomicFile.Write(_file, Encoding.UTF8.GetBytes(Json.Serialize(_values)));
-            _unsaved = false;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Log.Write(LogChannel.Error, $"The preferences could not be saved: {error.Message}");
+            Fail(error);
+            return;
         }
+
+        _writer.Write(content);
+    }
+
+    /// <summary>The last save, at the end of the process: it waits for a held file, but only so long.</summary>
+    internal static void SaveLast()
+    {
+        Save();
+        Settle();
+    }
+
+    /// <summary>Waits, within a bound, for what an earlier save left to the background.</summary>
+    internal static void Settle()
+    {
+        if (_writer is not null && !_writer.Settle(LastSaveBound))
+            Log.Write(LogChannel.Error, $"The preferences could not be saved: {_file} is still held by another program.");
     }
 
     internal static void Open(string file)
     {
         _file = Path.GetFullPath(file);
+        _writer = new LatestContentWriter(_file, Fail);
         _isLeftAlone = false;
         if (!File.Exists(_file))
             return;
@@ -74,6 +102,12 @@ public static class Preferences
             _isLeftAlone = true;
             Log.Write(LogChannel.Warning, $"{_file} cannot be read and is left as it is, unsaved: {error.Message}");
         }
+    }
+
+    private static void Fail(Exception error)
+    {
+        _hasFailed = true;
+        Log.Write(LogChannel.Error, $"The preferences could not be saved: {error.Message}");
     }
 
     private static JsonNode? Number(string key) => _values[key] is { } node && node.GetValueKind() == JsonValueKind.Number ? node : null;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
@@ -21,21 +22,15 @@ public static class AtomicFile
     /// <summary>The longest that a writer's staging name adds to the name of the file it replaces.</summary>
     private static readonly int LongestWriterSuffix = WriterSuffix(int.MaxValue, int.MaxValue).Length;
 
-    public static void Write(string path, ReadOnlyMemory<byte> content) => Write(path, file => file.Write(content.Span));
+    public static void Write(string path, ReadOnlyMemory<byte> content, HoldBudget? budget = null) =>
+        Write(path, file => file.Write(content.Span), budget);
 
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write, HoldBudget? budget = null)
     {
-        var file = Stage(path);
-        string staged = file.Name;
+        string staged = StageWith(path, write);
         try
         {
-            using (file)
-            {
-                write(file);
-                file.Flush(flushToDisk: true);
-            }
-
-            Commit(staged, path);
+            Commit(staged, path, budget);
         }
         catch
         {
@@ -47,8 +42,34 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// A frame task that writes the file as <see cref="Write(string, ReadOnlyMemory{byte}, HoldBudget?)"/> does, waiting across
+    /// frames for a program that holds it. A failure is thrown out of the task, and leaves the earlier content.
+    /// </summary>
+    public static IEnumerator WriteAcrossFrames(string path, ReadOnlyMemory<byte> content, HoldBudget budget) =>
+        WriteAcrossFrames(path, file => file.Write(content.Span), budget);
+
+    /// <summary>As the other form, with the content that <paramref name="write"/> writes, at once, into the staging file.</summary>
+    public static IEnumerator WriteAcrossFrames(string path, Action<Stream> write, HoldBudget budget)
+    {
+        string staged = StageWith(path, write);
+        bool isCommitted = false;
+        try
+        {
+            yield return CommitAcrossFrames(staged, path, budget);
+            isCommitted = true;
+        }
+        finally
+        {
+            if (!isCommitted)
+                Discard(staged);
+        }
+
+        SweepStrays(path);
+    }
+
+    /// <summary>
     /// Opens a staging file of this writer's own beside <paramref name="path"/>; its <see cref="FileStream.Name"/> is what
-    /// <see cref="Commit(string, string)"/> and <see cref="Discard"/> take. It is created new, so nothing that already lies at
+    /// <see cref="Commit(string, string, HoldBudget?)"/> and <see cref="Discard"/> take. It is created new, so nothing that already lies at
     /// its name, a link included, is ever written through.
     /// </summary>
     public static FileStream Stage(string path)
@@ -82,11 +103,22 @@ public static class AtomicFile
     }
 
     /// <summary>Puts the staged file in the place of <paramref name="path"/>, waiting a moment for a program that holds it.</summary>
-    public static void Commit(string stagedPath, string path) =>
-        HeldFile.Retry(() => File.Move(stagedPath, path, overwrite: true));
+    public static void Commit(string stagedPath, string path, HoldBudget? budget = null) =>
+        HeldFile.Retry(path, () => File.Move(stagedPath, path, overwrite: true), budget);
+
+    /// <summary>A frame task that commits as <see cref="Commit(string, string, HoldBudget?)"/> does, waiting across frames.</summary>
+    public static IEnumerator CommitAcrossFrames(string stagedPath, string path, HoldBudget budget) =>
+        HeldFile.AcrossFrames(path, () => File.Move(stagedPath, path, overwrite: true), budget);
+
+    /// <summary>Commits as <see cref="Commit(string, string, HoldBudget?)"/> does, waiting without holding a thread.</summary>
+    public static Task CommitAsync(string stagedPath, string path, HoldBudget budget) =>
+        HeldFile.RetryAsync(path, () => File.Move(stagedPath, path, overwrite: true), budget);
 
     /// <summary>Deletes a file, waiting a moment for a program that holds it.</summary>
-    public static void Delete(string path) => HeldFile.Retry(() => File.Delete(path));
+    public static void Delete(string path, HoldBudget? budget = null) => HeldFile.Retry(path, () => File.Delete(path), budget);
+
+    /// <summary>A frame task that deletes a file, waiting across frames for a program that holds it.</summary>
+    public static IEnumerator DeleteAcrossFrames(string path, HoldBudget budget) => HeldFile.AcrossFrames(path, () => File.Delete(path), budget);
 
     /// <summary>Commits the one staging name of <paramref name="path"/>.</summary>
     public static void Commit(string path) => Commit(path + StagingSuffix, path);
@@ -115,7 +147,8 @@ public static class AtomicFile
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             string prefix = Path.GetFileName(WriterStem(path)) + StagingSuffix + ".";
-            foreach (string stray in Directory.EnumerateFiles(folder, prefix + "*"))
+            // The system's wildcards are not ours: some match a name by its short form, and some never match these names at all.
+            foreach (string stray in Directory.EnumerateFiles(folder))
             {
                 string name = Path.GetFileName(stray);
                 if (name.StartsWith(prefix, StringComparison.Ordinal) && WriterOf(name[prefix.Length..]) is { } writer && !IsRunning(writer))
@@ -124,6 +157,27 @@ public static class AtomicFile
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
+        }
+    }
+
+    /// <summary>Writes and closes a staging file of this writer's own, and answers its name; a failure leaves none.</summary>
+    private static string StageWith(string path, Action<Stream> write)
+    {
+        var file = Stage(path);
+        try
+        {
+            using (file)
+            {
+                write(file);
+                file.Flush(flushToDisk: true);
+            }
+
+            return file.Name;
+        }
+        catch
+        {
+            Discard(file.Name);
+            throw;
         }
     }
 

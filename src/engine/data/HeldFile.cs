@@ -1,54 +1,126 @@
-using System.Diagnostics;
+using System.Collections;
 
 namespace Engine;
 
 /// <summary>
-/// Another program may hold a file for a moment, as a virus scanner does with each new file. A change that it refuses for that
-/// reason is tried again, for a few seconds at most.
+/// Another program may hold a file for a moment, as a virus scanner does with each new file. A change or a read that it refuses
+/// for that reason is tried again, within the <see cref="HoldBudget"/> of the operation. The main thread never sleeps on it:
+/// there a file is waited for across frames, or by a task, and the synchronous form gives the refusal at once.
 /// </summary>
-internal static class HeldFile
+public static class HeldFile
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(3);
-
-    private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(10);
-    private static readonly TimeSpan LongestPause = TimeSpan.FromMilliseconds(200);
-
     // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION.
     private static readonly int[] HeldResults = [unchecked((int)0x80070020), unchecked((int)0x80070021)];
 
-    public static void Retry(Action change)
-    {
-        var clock = Stopwatch.StartNew();
-        Retry(change, () => clock.Elapsed, Thread.Sleep, OperatingSystem.IsWindows());
-    }
+    // What the runtime reports elsewhere when another handle holds the file without sharing: EWOULDBLOCK.
+    private const int LockedElsewhere = 11;
 
-    /// <summary>The last refusal reaches the caller once the next pause would end past <see cref="Limit"/>.</summary>
-    internal static void Retry(Action change, Func<TimeSpan> elapsed, Action<TimeSpan> pause, bool isWindows)
+    /// <summary>Makes the change, pausing the calling thread between attempts; on the main thread it is tried once.</summary>
+    public static void Retry(string target, Action change, HoldBudget? budget = null) =>
+        Retry(target, change, budget ?? new HoldBudget(), Thread.Sleep, OperatingSystem.IsWindows());
+
+    /// <summary>The last refusal reaches the caller once the next pause would end past <see cref="HoldBudget.Limit"/>.</summary>
+    internal static void Retry(string target, Action change, HoldBudget budget, Action<TimeSpan> pause, bool isWindows)
     {
-        for (var wait = FirstPause; ; wait = Min(wait * 2, LongestPause))
+        for (bool mayPause = !MainThread.IsCurrent; ;)
         {
+            TimeSpan wait;
             try
             {
                 change();
                 return;
             }
-            catch (Exception error) when (IsHeld(error, isWindows) && elapsed() + wait <= Limit)
+            catch (Exception error) when (mayPause && IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
             {
-                pause(wait);
+                wait = next;
             }
+
+            long start = budget.Clock.GetTimestamp();
+            pause(wait);
+            budget.CountFrom(start);
         }
     }
 
     /// <summary>
-    /// Windows refuses to replace a file that is open without leave to delete it as a denied access, which elsewhere means
-    /// what it says.
+    /// A frame task that makes the change, trying again in later frames while the file is held. The last refusal, or one that
+    /// waiting cannot end, is thrown out of the task.
     /// </summary>
-    internal static bool IsHeld(Exception error, bool isWindows) => error switch
+    public static IEnumerator AcrossFrames(string target, Action change, HoldBudget budget) =>
+        AcrossFrames(target, change, budget, OperatingSystem.IsWindows());
+
+    internal static IEnumerator AcrossFrames(string target, Action change, HoldBudget budget, bool isWindows)
     {
-        UnauthorizedAccessException => isWindows,
-        IOException => error.GetType() == typeof(IOException) && HeldResults.Contains(error.HResult),
+        while (true)
+        {
+            TimeSpan pause;
+            try
+            {
+                change();
+                yield break;
+            }
+            catch (Exception error) when (IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
+            {
+                pause = next;
+            }
+
+            long start = budget.Clock.GetTimestamp();
+            while (budget.Clock.GetElapsedTime(start) < pause)
+                yield return null;
+            budget.CountFrom(start);
+        }
+    }
+
+    /// <summary>A frame task that reads the whole file, trying again in later frames while the file is held.</summary>
+    public static IEnumerator ReadAcrossFrames(string path, HoldBudget budget, Action<byte[]> onRead)
+    {
+        byte[] content = [];
+        yield return AcrossFrames(path, () => content = File.ReadAllBytes(path), budget);
+        onRead(content);
+    }
+
+    /// <summary>Makes the change, waiting between attempts without holding any thread.</summary>
+    public static async Task RetryAsync(string target, Action change, HoldBudget budget, CancellationToken stop = default)
+    {
+        while (true)
+        {
+            TimeSpan wait;
+            try
+            {
+                change();
+                return;
+            }
+            catch (Exception error) when (IsHeld(error, target, OperatingSystem.IsWindows()) && budget.NextPause() is { } next)
+            {
+                wait = next;
+            }
+
+            long start = budget.Clock.GetTimestamp();
+            await Task.Delay(wait, budget.Clock, stop);
+            budget.CountFrom(start);
+        }
+    }
+
+    /// <summary>
+    /// Windows refuses to replace or delete a file that is open without leave to delete it as a denied access, which it also
+    /// answers for a file marked read-only; elsewhere a denied access means what it says. Only a hold ends by waiting.
+    /// </summary>
+    internal static bool IsHeld(Exception error, string target, bool isWindows) => error switch
+    {
+        UnauthorizedAccessException => isWindows && !IsReadOnly(target),
+        IOException when error.GetType() == typeof(IOException) =>
+            HeldResults.Contains(error.HResult) || (!isWindows && error.HResult == LockedElsewhere),
         _ => false,
     };
 
-    private static TimeSpan Min(TimeSpan one, TimeSpan other) => one < other ? one : other;
+    private static bool IsReadOnly(string path)
+    {
+        try
+        {
+            return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 }

@@ -8,6 +8,10 @@ public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> Posted = new();
     private static readonly AutoResetEvent Arrived = new(false);
+    private static int _threadId = -1;
+
+    /// <summary>True on the thread that runs the frames, which must never wait on the disk or the network.</summary>
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == _threadId;
 
     /// <summary>Queues work from any thread. An error in it is logged.</summary>
     public static void Post(Action work)
@@ -29,7 +33,11 @@ public static class MainThread
         }
     }
 
-    internal static void Adopt() => SynchronizationContext.SetSynchronizationContext(new Context());
+    internal static void Adopt()
+    {
+        _threadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(new Context());
+    }
 
     /// <summary>Runs what is queued now; what that work posts waits, so a frame always ends.</summary>
     internal static void RunPosted()

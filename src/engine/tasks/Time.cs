@@ -23,6 +23,8 @@ public static class Time
 
     public static long FrameCount { get; private set; }
 
+    internal static TimeProvider Clock => _clock;
+
     internal static void Start(TimeProvider clock)
     {
         _clock = clock;

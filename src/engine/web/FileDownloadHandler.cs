@@ -16,7 +16,7 @@ public sealed class FileDownloadHandler(string path) : DownloadHandler
                 file.Flush(flushToDisk: true);
             }
 
-            AtomicFile.Commit(file.Name, path);
+            await AtomicFile.CommitAsync(file.Name, path, new HoldBudget());
         }
         catch
         {

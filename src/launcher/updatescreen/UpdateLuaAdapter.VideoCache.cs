@@ -33,16 +33,21 @@ public partial class UpdateLuaAdapter
         PathUtilityBuiltin.EnsureExistFileDirectory(CachedVideoPath);
         PlainFile.RemoveLink(CachedVideoPath + AtomicFile.StagingSuffix);
         if (isDelivered)
-            MoveDeliveredVideo();
+            yield return MoveDeliveredVideo();
         else
             yield return FetchPackagedVideo();
     }
 
-    private void MoveDeliveredVideo()
+    private IEnumerator MoveDeliveredVideo()
     {
-        using (var source = File.OpenRead(DeliveredVideoPath))
-            AtomicFile.Write(CachedVideoPath, source.CopyTo);
+        yield return AtomicFile.WriteAcrossFrames(CachedVideoPath, CopyDeliveredVideo, new HoldBudget());
         PathUtilityBuiltin.EnsureNotExistFile(DeliveredVideoPath);
+    }
+
+    private void CopyDeliveredVideo(Stream cached)
+    {
+        using var source = File.OpenRead(DeliveredVideoPath);
+        source.CopyTo(cached);
     }
 
     private IEnumerator FetchPackagedVideo()

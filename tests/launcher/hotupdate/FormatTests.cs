@@ -70,6 +70,19 @@ public class FormatTests
         Assert.Equal((packaged.minor, packaged.dlls.Count), (read.minor, read.dlls.Count));
         Assert.Equal(0, delivered[1]?.Length);
         Assert.Null(delivered[2]);
+
+        // A copy that another program holds for a moment is waited for, while frames go on, rather than passed over.
+        Files.Put(sandboxCopy, "held");
+        (byte[]? Bytes, bool Done) answer = default;
+        using (new FileStream(sandboxCopy, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            Builtin.Instance.StartTask(HybridLocalVersionLoader.LoadVersion(bytes => answer = (bytes, true)));
+            app.RunFor(0.5);
+            Assert.False(answer.Done);
+        }
+
+        app.RunUntil(() => answer.Done);
+        Assert.Equal("held"u8.ToArray(), answer.Bytes);
     });
 
     private static byte[]? Load(TestApp app)

@@ -59,6 +59,35 @@ public class LoaderTests
         Assert.Equal(["A.dll", "notes.txt"], Directory.GetFiles(sandbox).Select(Path.GetFileName).Order());
     });
 
+    /// <summary>
+    /// Another program holds one file for a second and the next for good, as a virus scanner may just after a commit. Frames go on
+    /// meanwhile; the first is read once it is let go, and the second fails when the load's one wait of a few seconds is spent.
+    /// </summary>
+    [Fact]
+    public void A_held_file_is_read_in_a_later_frame_and_the_whole_load_waits_one_budget() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        string sandbox = $"{app.Folder}/sandbox";
+        DllInfo[] entries = [Put(sandbox, LibraryName, Encrypted(Library(1).Image), order: 0), Put(sandbox, EntryName, Encrypted(Entry(1).Image), order: 1)];
+        var heldAMoment = new FileStream($"{sandbox}/{LibraryName}", FileMode.Open, FileAccess.Read, FileShare.None);
+        using var heldForGood = new FileStream($"{sandbox}/{EntryName}", FileMode.Open, FileAccess.Read, FileShare.None);
+        (int Loaded, List<string> Errors)? outcome = null;
+        double start = Time.SinceStartup;
+        long firstFrame = Time.FrameCount;
+
+        new HybridDllLoader(Builtin.Instance, sandbox).LoadDllsAsync([.. entries], null, (loaded, errors) => outcome = (loaded, errors));
+        app.RunFor(1);
+        Assert.Null(outcome);
+        heldAMoment.Dispose();
+        app.RunUntil(() => outcome is not null);
+
+        Assert.Equal(1, outcome!.Value.Loaded);
+        Assert.Equal([$"【异常】读取文件失败 {EntryName}: IOException"], outcome.Value.Errors);
+        double took = Time.SinceStartup - start;
+        Assert.InRange(took, HoldBudget.Limit.TotalSeconds - 0.3, HoldBudget.Limit.TotalSeconds + 0.5);
+        Assert.InRange(Time.FrameCount - firstFrame, (long)(took * 60) - 2, (long)(took * 60) + 2);
+    });
+
     private static byte[] Encrypted(byte[] image) => AssemblyFile.Encrypt(image, "abcdefgh"u8);
 
     /// <summary>Writes a file into the sandbox, and answers its entry, whose size is <paramref name="sizeOff"/> bytes off.</summary>

@@ -21,6 +21,23 @@ public class LocalStateTests
         Assert.Equal([(1, 8), (2, 7)], update.Saved.dlls.Select(entry => ((int)entry.version, (int)entry.order)));
     });
 
+    /// <summary>As a virus scanner may, at the start after an update: its fingerprint and its load wait for it, frames going on.</summary>
+    [Fact]
+    public void A_file_that_another_program_holds_for_a_while_is_waited_for_and_not_downloaded_again() => AfterRelease1(app =>
+    {
+        var update = new HotUpdate(app, Release(1, 1));
+        var held = new FileStream($"{update.Sandbox}/{LibraryName}", FileMode.Open, FileAccess.Read, FileShare.None);
+        update.Begin();
+        app.RunFor(2);
+        Assert.Empty(update.Completions);
+        held.Dispose();
+        app.RunUntil(() => update.Completions.Count > 0);
+
+        Assert.Equal([null], update.Completions);
+        Assert.Empty(update.Server.RequestedFiles);
+        Assert.Equal(Greeting(1, 1), update.Entries[^1]);
+    });
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]

@@ -41,9 +41,14 @@ public class ReleaseCommitTests
         Lay(sandbox, Earlier + " A.dll.~earlier=STALE");
 
         // Killed as soon as the journal stands.
-        var commit = new ReleaseCommit(sandbox).Commit(["A.dll", "B.dll"], new HybridUpdateInfo(), error => throw error);
+        var commit = Builtin.Instance.StartTask(new ReleaseCommit(sandbox).Commit(["A.dll", "B.dll"], new HybridUpdateInfo(), error => throw error));
         while (!File.Exists(sandbox.CommitJournal))
-            Assert.True(commit.MoveNext());
+        {
+            Assert.False(commit.IsDone);
+            app.Frame();
+        }
+
+        commit.Stop();
         new ReleaseCommit(sandbox).Recover();
 
         Assert.Equal(Sorted(Earlier), State(sandbox));

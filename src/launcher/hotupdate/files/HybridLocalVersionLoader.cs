@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -9,22 +10,15 @@ public static class HybridLocalVersionLoader
 
     internal static IEnumerator LoadVersion(HybridSandbox sandbox, Action<byte[]?>? callback)
     {
-        if (ReadSandboxCopy(sandbox.VersionFile) is { } bytes)
+        byte[]? bytes = null;
+        if (File.Exists(sandbox.VersionFile))
+            yield return FrameTask.Guard(SandboxReads.ReadAll(sandbox.VersionFile, new HoldBudget(), read => bytes = read), Report);
+
+        if (bytes is not null)
             callback?.Invoke(bytes);
         else
             yield return WebRequestBuiltin.ReadAllBytes(ConstDefine.PackagedPathOf(ConstDefine.HybridVersionFileName), callback);
-    }
 
-    private static byte[]? ReadSandboxCopy(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            LogBuiltin.Error($"读取包外版本文件失败: {path}, 错误: {error.Message}");
-            return null;
-        }
+        void Report(Exception error) => LogBuiltin.Error($"读取包外版本文件失败: {sandbox.VersionFile}, 错误: {error.Message}");
     }
 }

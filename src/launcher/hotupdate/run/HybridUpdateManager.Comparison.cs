@@ -43,6 +43,7 @@ public partial class HybridUpdateManager
         var needed = new List<DllInfo>();
         var records = local.ByName();
         var slice = new FrameSlice();
+        var budget = new HoldBudget();
         foreach (var wanted in server.dlls)
         {
             if (slice.IsSpent())
@@ -62,6 +63,7 @@ public partial class HybridUpdateManager
             }
             else
             {
+                yield return SandboxReads.UntilReadable(_dllDirectory.PathOf(wanted.name), budget);
                 matches = SandboxFileMatches(held, wanted);
             }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -54,16 +55,15 @@ public partial class HybridUpdateManager
     /// <summary>Of the records alone. A failed write does not fail the run: the next comparison corrects the records.</summary>
     private IEnumerator WriteVersionFile(HybridUpdateInfo info)
     {
-        bool isSaved = false;
-        try
+        if (info.dlls.Count == 0)
+            yield break;
+
+        bool isSaved = true;
+        yield return FrameTask.Guard(AtomicFile.WriteAcrossFrames(_dllDirectory.VersionFile, info.ToBytes(), new HoldBudget()), error =>
         {
-            info.SaveFile(_dllDirectory.VersionFile);
-            isSaved = true;
-        }
-        catch (Exception error)
-        {
+            isSaved = false;
             LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
-        }
+        });
 
         if (isSaved)
             yield return LogSaved(info);

@@ -26,6 +26,11 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     /// </summary>
     public IEnumerator Commit(IEnumerable<string> names, HybridUpdateInfo release, Action<Exception> onFailure)
     {
+        // The whole commit has one wait for held files, however many of them it meets.
+        var budget = new HoldBudget();
+        Exception? failure = null;
+        void Fail(Exception error) => failure = error;
+
         // An earlier copy left from before would be taken for this commit's at an undo, and put in the file's place.
         var slice = new FrameSlice();
         var files = new List<(string Name, bool HadEarlier)>();
@@ -43,9 +48,10 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         }
 
         var journal = new CommitJournal(files, release.ToBytes());
-        if (Attempt(() => AtomicFile.Write(sandbox.CommitJournal, journal.ToBytes())) is { } unwritten)
+        yield return FrameTask.Guard(AtomicFile.WriteAcrossFrames(sandbox.CommitJournal, journal.ToBytes(), budget), Fail);
+        if (failure is not null)
         {
-            onFailure(unwritten);
+            onFailure(failure);
             yield break;
         }
 
@@ -54,18 +60,20 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         {
             if (slice.IsSpent())
                 yield return null;
-            if (Attempt(() => Replace(name, hadEarlier)) is { } error)
+            yield return FrameTask.Guard(Replace(name, hadEarlier, budget), Fail);
+            if (failure is not null)
             {
-                yield return Undone(journal, error, onFailure);
+                yield return Undone(journal, failure, onFailure, budget);
                 yield break;
             }
         }
 
         yield return null;
-        if (Attempt(() => AtomicFile.Write(sandbox.VersionFile, journal.VersionFile)) is { } unrecorded)
-            yield return Undone(journal, unrecorded, onFailure);
+        yield return FrameTask.Guard(AtomicFile.WriteAcrossFrames(sandbox.VersionFile, journal.VersionFile, budget), Fail);
+        if (failure is not null)
+            yield return Undone(journal, failure, onFailure, budget);
         else
-            yield return Finish(journal, afterKill: false);
+            yield return Finish(journal, afterKill: false, budget);
     }
 
     /// <summary>
@@ -85,12 +93,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         else if (File.Exists(sandbox.VersionFile) && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
         {
             LogBuiltin.Info("完成上次中断的热更提交");
-            RunAtOnce(Finish(journal, afterKill: true));
+            RunAtOnce(Finish(journal, afterKill: true, budget: null));
         }
         else
         {
             LogBuiltin.Info("撤销上次中断的热更提交");
-            RunAtOnce(Undo(journal));
+            RunAtOnce(Undo(journal, budget: null));
         }
     }
 
@@ -107,9 +115,9 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         }
     }
 
-    private IEnumerator Undone(CommitJournal journal, Exception error, Action<Exception> onFailure)
+    private IEnumerator Undone(CommitJournal journal, Exception error, Action<Exception> onFailure, HoldBudget budget)
     {
-        yield return FrameTask.Guard(Undo(journal), undoError => Log.Write(LogChannel.Exception, undoError));
+        yield return FrameTask.Guard(Undo(journal, budget), undoError => Log.Write(LogChannel.Exception, undoError));
         onFailure(error);
     }
 
@@ -117,6 +125,8 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     {
         while (steps.MoveNext())
         {
+            if (steps.Current is IEnumerator nested)
+                RunAtOnce(nested);
         }
     }
 
@@ -126,17 +136,27 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             throw new IOException($"{sandbox.EarlierPathOf(name)}: {error.Message}", error);
     }
 
-    private static void Move(string from, string to) => AtomicFile.Commit(from, to);
+    /// <summary>
+    /// Without a budget the move is made at once, as at the recovery, which must finish before anything else; on the main
+    /// thread a held file then fails it at once, and the next start recovers again.
+    /// </summary>
+    private static IEnumerator Move(string from, string to, HoldBudget? budget)
+    {
+        if (budget is not null)
+            yield return AtomicFile.CommitAcrossFrames(from, to, budget);
+        else
+            AtomicFile.Commit(from, to);
+    }
 
-    private void Replace(string name, bool hadEarlier)
+    private IEnumerator Replace(string name, bool hadEarlier, HoldBudget budget)
     {
         if (hadEarlier)
-            Move(sandbox.PathOf(name), sandbox.EarlierPathOf(name));
-        Move(sandbox.StagedPathOf(name), sandbox.PathOf(name));
+            yield return Move(sandbox.PathOf(name), sandbox.EarlierPathOf(name), budget);
+        yield return Move(sandbox.StagedPathOf(name), sandbox.PathOf(name), budget);
     }
 
     /// <summary>Each step looks at what is there, so that an undo that was itself cut short can run again.</summary>
-    private IEnumerator Undo(CommitJournal journal)
+    private IEnumerator Undo(CommitJournal journal, HoldBudget? budget)
     {
         var slice = new FrameSlice();
         foreach (var (name, hadEarlier) in journal.Files.AsEnumerable().Reverse())
@@ -147,12 +167,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             string path = sandbox.PathOf(name), staged = sandbox.StagedPathOf(name), earlier = sandbox.EarlierPathOf(name);
             bool isReplaced = hadEarlier ? File.Exists(earlier) : !File.Exists(staged);
             if (isReplaced && File.Exists(path))
-                Move(path, staged);
+                yield return Move(path, staged, budget);
             if (hadEarlier && File.Exists(earlier))
-                Move(earlier, path);
+                yield return Move(earlier, path, budget);
         }
 
-        DeleteJournal();
+        yield return DeleteJournal(budget);
     }
 
     /// <summary>
@@ -160,7 +180,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     /// check. <paramref name="afterKill"/> is the recovery of a commit whose version file was the journal's before its moves had
     /// ended; it moves on the downloads that are still staged, files only, and drops a link, which no download leaves.
     /// </summary>
-    private IEnumerator Finish(CommitJournal journal, bool afterKill)
+    private IEnumerator Finish(CommitJournal journal, bool afterKill, HoldBudget? budget)
     {
         var slice = new FrameSlice();
         foreach (var (name, _) in journal.Files)
@@ -172,15 +192,21 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             if (afterKill && PlainFile.IsLink(staged))
                 PlainFile.RemoveLink(staged);
             else if (afterKill && File.Exists(staged))
-                Move(staged, sandbox.PathOf(name));
+                yield return Move(staged, sandbox.PathOf(name), budget);
 
             // One that stays is taken for a stray at the next start.
             AtomicFile.Discard(sandbox.EarlierPathOf(name));
         }
 
         // A journal that stays would be acted on again, so a failure here reaches the caller.
-        DeleteJournal();
+        yield return DeleteJournal(budget);
     }
 
-    private void DeleteJournal() => AtomicFile.Delete(sandbox.CommitJournal);
+    private IEnumerator DeleteJournal(HoldBudget? budget)
+    {
+        if (budget is not null)
+            yield return AtomicFile.DeleteAcrossFrames(sandbox.CommitJournal, budget);
+        else
+            AtomicFile.Delete(sandbox.CommitJournal);
+    }
 }

@@ -39,13 +39,14 @@ public partial class HybridDllLoader
     {
         var errors = new List<string>();
         int loadedCount = 0;
+        var budget = new HoldBudget();
         var sorted = dllInfos.OrderBy(entry => entry.order).ToList();
         foreach (var (index, entry) in sorted.Index())
         {
             onProgress?.Invoke(entry.name, (float)index / sorted.Count);
             if (!Holds(entry))
             {
-                var loading = LoadFile(entry, errors, () => loadedCount++);
+                var loading = LoadFile(entry, errors, budget, () => loadedCount++);
                 yield return FrameTask.Guard(loading, error => errors.Add(ReportReadFailure(entry, error)));
             }
         }
@@ -95,7 +96,7 @@ public partial class HybridDllLoader
         yield return null;
     }
 
-    private IEnumerator LoadFile(DllInfo entry, List<string> errors, Action onLoaded)
+    private IEnumerator LoadFile(DllInfo entry, List<string> errors, HoldBudget budget, Action onLoaded)
     {
         string path = _dllDirectory.PathOf(entry);
         LogBuiltin.Info("【路径】" + path);
@@ -107,7 +108,7 @@ public partial class HybridDllLoader
         if (entry.LoadFromStreaming)
             yield return WebRequestBuiltin.ReadAllBytes(path, answer => bytes = answer);
         else
-            bytes = File.ReadAllBytes(path);
+            yield return SandboxReads.ReadAll(path, budget, answer => bytes = answer);
 
         if (bytes is not { Length: > 0 })
         {
