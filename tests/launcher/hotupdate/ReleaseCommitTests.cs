@@ -64,15 +64,21 @@ public class ReleaseCommitTests
         var commit = new ReleaseCommit(sandbox).Commit(["A.dll", "B.dll"], release, error => throw error);
 
         // The commit's last step comes once the files are moved and the version file stands.
-        while (commit.MoveNext() && commit.Current is not IEnumerator)
+        bool planted = false;
+        while (commit.MoveNext())
         {
+            if (commit.Current is not IEnumerator step)
+                continue;
+            if (!planted && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(release.ToBytes()))
+            {
+                PlantAtStagingNames(app, sandbox);
+                planted = true;
+            }
+
+            RunAtOnce(step);
         }
 
-        PlantAtStagingNames(app, sandbox);
-        var finish = Assert.IsAssignableFrom<IEnumerator>(commit.Current);
-        while (finish.MoveNext() || commit.MoveNext())
-        {
-        }
+        Assert.True(planted);
 
         Assert.Equal(release.ToBytes(), File.ReadAllBytes(sandbox.VersionFile));
         Assert.Equal(("A2", "B2"), (File.ReadAllText(sandbox.PathOf("A.dll")), File.ReadAllText(sandbox.PathOf("B.dll"))));
@@ -129,4 +135,13 @@ public class ReleaseCommitTests
 
     private static string State(HybridSandbox sandbox) => string.Join(' ', Directory.GetFiles(sandbox.Folder)
         .Select(file => $"{Path.GetFileName(file)}={File.ReadAllText(file)}").Order(StringComparer.Ordinal));
+
+    private static void RunAtOnce(IEnumerator steps)
+    {
+        while (steps.MoveNext())
+        {
+            if (steps.Current is IEnumerator nested)
+                RunAtOnce(nested);
+        }
+    }
 }
