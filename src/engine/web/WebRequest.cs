@@ -110,7 +110,7 @@ public sealed class WebRequest(string? url) : IDisposable
         {
             if (LocalPath.Of(Url) is { } path)
             {
-                await using var file = Counted(File.OpenRead(path));
+                await using var file = Counted(RegularFile.OpenRead(path));
                 return await Receive(file, new FileInfo(path).Length, file, stop);
             }
 

@@ -40,7 +40,7 @@ public partial class UpdateLuaAdapter
 
     private void MoveDeliveredVideo()
     {
-        using (var source = File.OpenRead(DeliveredVideoPath))
+        using (var source = RegularFile.OpenRead(DeliveredVideoPath))
             AtomicFile.Write(CachedVideoPath, source.CopyTo);
         PathUtilityBuiltin.EnsureNotExistFile(DeliveredVideoPath);
     }

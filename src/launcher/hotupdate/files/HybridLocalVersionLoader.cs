@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -19,7 +20,7 @@ public static class HybridLocalVersionLoader
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? RegularFile.ReadAllBytes(path) : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

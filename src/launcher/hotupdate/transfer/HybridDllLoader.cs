@@ -107,7 +107,7 @@ public partial class HybridDllLoader
         if (entry.LoadFromStreaming)
             yield return WebRequestBuiltin.ReadAllBytes(path, answer => bytes = answer);
         else
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path);
 
         if (bytes is not { Length: > 0 })
         {
