@@ -110,7 +110,8 @@ public sealed class WebRequest(string? url) : IDisposable
         {
             if (LocalPath.Of(Url) is { } path)
             {
-                await using var file = Counted(RegularFile.OpenRead(path));
+                // Off the main thread, so a name that never opens, such as a pipe, is ended by the request's time-out.
+                await using var file = Counted(File.OpenRead(path));
                 return await Receive(file, new FileInfo(path).Length, file, stop);
             }
 
