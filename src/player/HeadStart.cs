@@ -20,5 +20,7 @@ internal static class HeadStart
     }
 
     /// <summary>Also waits for work that is started meanwhile.</summary>
-    public static void WaitForAll() => SpinWait.SpinUntil(() => UnderWay.IsEmpty, Patience);
+    public static void WaitForAll() => WaitForAll(Patience);
+
+    public static void WaitForAll(TimeSpan patience) => SpinWait.SpinUntil(() => UnderWay.IsEmpty, patience);
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Player;
 
+using var signals = EndSignals.Listen();
 try
 {
     var options = PlayerOptions.Parse(args);
@@ -15,6 +16,7 @@ try
     using DesktopHost host = options.Headless ? new HeadlessHost(install, args) : new WindowHost(install, args);
     Boot.Start(host, install, options.DataFolder ?? PlayerOptions.DefaultDataFolder(install));
     host.Run();
+    signals.MainThreadHasQuit();
     return 0;
 }
 catch (Exception error) when (error is BrokenInstallException or CannotStartException)

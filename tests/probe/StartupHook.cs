@@ -68,6 +68,10 @@ internal static class StartupHook
                 return timeScale;
             case ["census"]:
                 return Census();
+            case ["hang", var path]:
+                // Holds the main thread in an open that waits for a writer, which never comes.
+                Say($"hang: {path}");
+                return File.ReadAllBytes(path).Length;
             default:
                 throw new ArgumentException($"There is no command \"{command[0]}\".");
         }

@@ -91,7 +91,7 @@ public static class Preferences
 
         try
         {
-            _values = Json.ParseObject(File.ReadAllText(_file));
+            _values = Json.ParseObject(RegularFile.ReadAllText(_file));
         }
         catch (JsonException error)
         {

@@ -39,7 +39,7 @@ public sealed class AssetArchive : EngineObject, IAssetSource
             if (new FileInfo(file).Length > MaxArchiveBytes)
                 throw new OversizedException($"{file} is larger than the {MaxArchiveBytes} bytes that an archive may hold.");
 
-            byte[] bytes = File.ReadAllBytes(file);
+            byte[] bytes = RegularFile.ReadAllBytes(file);
             if (MostHeaders(bytes.AsSpan(offset)) > MaxEntries)
                 throw new OversizedException($"{file} holds more than the {MaxEntries} entries that an archive may hold.");
 

@@ -74,7 +74,7 @@ public static class HeldFile
     public static IEnumerator ReadAcrossFrames(string path, HoldBudget budget, Action<byte[]> onRead)
     {
         byte[] content = [];
-        yield return AcrossFrames(path, () => content = File.ReadAllBytes(path), budget);
+        yield return AcrossFrames(path, () => content = RegularFile.ReadAllBytes(path), budget);
         onRead(content);
     }
 

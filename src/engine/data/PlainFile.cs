@@ -42,7 +42,7 @@ public static class PlainFile
     public static FileStream OpenOrCreate(string path, FileStreamOptions options)
     {
         RemoveLink(path);
-        var stream = TryCreateNew(path, options) ?? Open(path, options, FileMode.Open);
+        var stream = TryCreateNew(path, options) ?? RegularFile.Open(path, options);
         if (!IsLink(path))
             return stream;
 

@@ -113,6 +113,7 @@ public sealed class WebRequest(string? url) : IDisposable
         {
             if (LocalPath.Of(Url) is { } path)
             {
+                // Off the main thread, so a name that never opens, such as a pipe, is ended by the request's time-out.
                 await using var file = Counted(File.OpenRead(path));
                 return await Receive(file, new FileInfo(path).Length, file, stop);
             }

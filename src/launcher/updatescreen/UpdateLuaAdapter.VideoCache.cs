@@ -46,7 +46,7 @@ public partial class UpdateLuaAdapter
 
     private void CopyDeliveredVideo(Stream cached)
     {
-        using var source = File.OpenRead(DeliveredVideoPath);
+        using var source = RegularFile.OpenRead(DeliveredVideoPath);
         source.CopyTo(cached);
     }
 

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 using Engine.Web;
@@ -47,8 +46,6 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
     /// <summary>Runs frames until the app has quit.</summary>
     public void Run()
     {
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndOnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndOnSignal);
         var clock = Stopwatch.StartNew();
         double due = 0;
         while (!Application.HasQuit)
@@ -71,17 +68,6 @@ internal abstract class DesktopHost(Install install, string[] arguments) : IHost
     }
 
     protected virtual void RunFrame() => Loop.Frame();
-
-    /// <summary>A signal is not a request that the game may refuse, but the preferences are still saved.</summary>
-    private static void EndOnSignal(PosixSignalContext signal)
-    {
-        signal.Cancel = true;
-        MainThread.Post(() =>
-        {
-            Preferences.Save();
-            Application.Kill();
-        });
-    }
 
     private bool Start(ProcessStartInfo program)
     {

@@ -50,9 +50,9 @@ internal sealed class Keychain(string folder)
 
         try
         {
-            var stored = File.ReadAllBytes(_file).AsSpan();
+            var stored = RegularFile.ReadAllBytes(_file).AsSpan();
             var secret = stored[(NonceSize + TagSize)..];
-            using var cipher = new AesGcm(File.ReadAllBytes(_keyFile), TagSize);
+            using var cipher = new AesGcm(RegularFile.ReadAllBytes(_keyFile), TagSize);
             cipher.Decrypt(stored[..NonceSize], secret, stored.Slice(NonceSize, TagSize), secret);
             return Json.ParseObject(Encoding.UTF8.GetString(secret));
         }
@@ -76,7 +76,7 @@ internal sealed class Keychain(string folder)
             byte[] secret = Encoding.UTF8.GetBytes(Items.ToJsonString());
             byte[] nonce = RandomNumberGenerator.GetBytes(NonceSize);
             byte[] tag = new byte[TagSize];
-            using var cipher = new AesGcm(File.ReadAllBytes(_keyFile), TagSize);
+            using var cipher = new AesGcm(RegularFile.ReadAllBytes(_keyFile), TagSize);
             cipher.Encrypt(nonce, secret, secret, tag);
             WritePrivately(_file, [.. nonce, .. tag, .. secret]);
         }

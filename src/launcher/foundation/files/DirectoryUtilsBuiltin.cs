@@ -57,7 +57,7 @@ public static class DirectoryUtilsBuiltin
     {
         try
         {
-            File.Open(filePath, FileMode.Open, FileAccess.Read, FileShare.None).Dispose();
+            RegularFile.Open(filePath, new FileStreamOptions { Access = FileAccess.Read, Share = FileShare.None }).Dispose();
             return false;
         }
         catch (IOException)

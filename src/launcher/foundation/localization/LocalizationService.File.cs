@@ -41,7 +41,7 @@ public partial class LocalizationService
         try
         {
             if (File.Exists(path))
-                text = File.ReadAllText(path);
+                text = RegularFile.ReadAllText(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -28,7 +28,7 @@ public static class HybridHashValidator
 
         try
         {
-            using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            using var file = RegularFile.OpenRead(filePath, bufferSize: 0);
             return CalculateHash(file);
         }
         catch (Exception error)

@@ -18,5 +18,5 @@ internal static class SandboxReads
     /// fails is left to the synchronous read that follows it, as of a fingerprint.
     /// </summary>
     public static IEnumerator UntilReadable(string path, HoldBudget budget) =>
-        FrameTask.Guard(HeldFile.AcrossFrames(path, () => File.OpenHandle(path).Dispose(), budget), _ => { });
+        FrameTask.Guard(HeldFile.AcrossFrames(path, () => RegularFile.OpenRead(path).Dispose(), budget), _ => { });
 }

@@ -111,7 +111,7 @@ public partial class HybridUpdateManager
         try
         {
             var info = new HybridUpdateInfo();
-            return File.Exists(_dllDirectory.VersionFile) && info.ParseBytes(File.ReadAllBytes(_dllDirectory.VersionFile)) ? info : null;
+            return File.Exists(_dllDirectory.VersionFile) && info.ParseBytes(RegularFile.ReadAllBytes(_dllDirectory.VersionFile)) ? info : null;
         }
         catch (Exception error)
         {

@@ -85,12 +85,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         if (!File.Exists(sandbox.CommitJournal))
             return;
 
-        if (CommitJournal.Parse(File.ReadAllBytes(sandbox.CommitJournal)) is not { } journal)
+        if (CommitJournal.Parse(RegularFile.ReadAllBytes(sandbox.CommitJournal)) is not { } journal)
         {
             LogBuiltin.Warn("热更提交记录已损坏，删除: " + sandbox.CommitJournal);
             File.Delete(sandbox.CommitJournal);
         }
-        else if (File.Exists(sandbox.VersionFile) && File.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
+        else if (File.Exists(sandbox.VersionFile) && RegularFile.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
         {
             LogBuiltin.Info("完成上次中断的热更提交");
             RunAtOnce(Finish(journal, afterKill: true, budget: null));

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace ScriptsBuiltin;
 
@@ -55,7 +56,7 @@ public partial class HybridDllLoader
 
         try
         {
-            return AssemblyFile.DecryptInPlace(File.ReadAllBytes(file.FullName)) is null ? "DLL文件解密失败: " + entry.name : null;
+            return AssemblyFile.DecryptInPlace(RegularFile.ReadAllBytes(file.FullName)) is null ? "DLL文件解密失败: " + entry.name : null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
