@@ -14,6 +14,9 @@ internal sealed record Batch(ByteServer Server, int Count, long Length)
 
     public DownloaderManager.OnDownloadUpdateDelegate? OnUpdate { get; init; }
 
+    /// <summary>Each file comes as gzip members of one byte each.</summary>
+    public bool IsGzipMembers { get; init; }
+
     /// <summary>The times of several rounds. The two take turns, so that both meet the same load on the machine.</summary>
     public async Task<List<(TimeSpan Library, TimeSpan Curl)>> Race()
     {
@@ -57,7 +60,11 @@ internal sealed record Batch(ByteServer Server, int Count, long Length)
         };
 
         for (int i = 1; i <= Count; i++)
-            manager.AddDownload($"{folder}/{i}", Server.Url(Length, i.ToString(CultureInfo.InvariantCulture)), Md5);
+        {
+            string name = i.ToString(CultureInfo.InvariantCulture);
+            manager.AddDownload($"{folder}/{i}", IsGzipMembers ? Server.GzipMembersUrl(Length, name) : Server.Url(Length, name), Md5);
+        }
+
         return finished.Task;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -8,14 +9,16 @@ using System.Text;
 namespace Bench;
 
 /// <summary>
-/// An HTTP server on loopback that answers "/LENGTH/anything" with that many bytes. It is a process of its own, so its memory is not
-/// counted, and it sends one block over and over, so it is not what limits a client.
+/// An HTTP server on loopback that answers "/LENGTH/anything" with that many bytes, and "/gzip/LENGTH/anything" with as many gzip
+/// members of one byte each. It is a process of its own, so its memory is not counted, and it sends one block over and over, so it
+/// is not what limits a client.
 /// </summary>
 internal sealed class ByteServer : IDisposable
 {
     public const string Argument = "--serve-bytes";
 
     private static readonly byte[] Block = RandomBlock();
+    private static readonly byte[] GzipMember = OneByteMember();
 
     private readonly Process _process;
     private readonly string _host;
@@ -49,6 +52,8 @@ internal sealed class ByteServer : IDisposable
 
     public string Url(long length, string name) => $"http://{_host}/{length}/{name}";
 
+    public string GzipMembersUrl(long length, string name) => $"http://{_host}/gzip/{length}/{name}";
+
     public void Dispose()
     {
         _process.StandardInput.Close();
@@ -77,9 +82,14 @@ internal sealed class ByteServer : IDisposable
                 while (reader.ReadLine() is { Length: > 0 })
                     continue;
 
-                long length = long.Parse(request.Split('/')[1], CultureInfo.InvariantCulture);
-                stream.Write(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {length}\r\n\r\n"));
-                foreach (var piece in Body(length))
+                string[] path = request.Split('/');
+                bool isGzip = path[1] == "gzip";
+                long length = long.Parse(path[isGzip ? 2 : 1], CultureInfo.InvariantCulture);
+                string head = isGzip
+                    ? $"Content-Encoding: gzip\r\nContent-Length: {length * GzipMember.Length}"
+                    : $"Content-Length: {length}";
+                stream.Write(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{head}\r\n\r\n"));
+                foreach (var piece in isGzip ? GzipMembers(length) : Body(length))
                     stream.Write(piece.Span);
             }
         }
@@ -93,6 +103,22 @@ internal sealed class ByteServer : IDisposable
     {
         for (long left = length; left > 0; left -= Block.Length)
             yield return Block.AsMemory(0, (int)Math.Min(left, Block.Length));
+    }
+
+    private static IEnumerable<ReadOnlyMemory<byte>> GzipMembers(long count)
+    {
+        const int PerBlock = 50_000;
+        byte[] block = [.. Enumerable.Repeat(GzipMember, PerBlock).SelectMany(member => member)];
+        for (long left = count; left > 0; left -= PerBlock)
+            yield return block.AsMemory(0, (int)Math.Min(left, PerBlock) * GzipMember.Length);
+    }
+
+    private static byte[] OneByteMember()
+    {
+        using var member = new MemoryStream();
+        using (var gzip = new GZipStream(member, CompressionLevel.Optimal))
+            gzip.WriteByte((byte)'x');
+        return member.ToArray();
     }
 
     /// <summary>Its odd length keeps it out of step with every chunk size, so a digest shows chunks that were swapped.</summary>

@@ -15,6 +15,7 @@ internal static class DownloadMemoryBenchmark
             ("4 GB", new(server, 1, 4096 * Sizes.MB)),
             ("512 MB on a slow disk", new(server, 1, 512 * Sizes.MB) { OnUpdate = SlowDown }),
             ("8 files of 256 MB on a slow disk", new(server, 8, 256 * Sizes.MB) { OnUpdate = SlowDown }),
+            ("16 million gzip members of one byte", new(server, 1, 16_000_000) { IsGzipMembers = true }),
         ];
 
         double before = await Probe.PeakMemory(() => Task.Delay(200));

@@ -202,6 +202,93 @@ public class WebRequestTests
         Assert.Equal(WebResult.DataProcessingError, cut.Result);
     });
 
+    [Fact]
+    public void The_end_check_of_a_gzip_answer_keeps_as_much_for_many_members_as_for_few()
+    {
+        static long AllocatedReading(int members)
+        {
+            // Members of one byte each, in a stored block: the smallest that decode to something.
+            using var coded = new MemoryStream();
+            for (int member = 0; member < members; member++)
+            {
+                byte value = (byte)member;
+                coded.Write([0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 1, 1, 0, 0xfe, 0xff, value]);
+                coded.Write(BitConverter.GetBytes(Crc32.Of([value])));
+                coded.Write(BitConverter.GetBytes(1));
+            }
+
+            coded.Position = 0;
+            using var decoded = ContentCoding.Decode(coded, ["gzip"]);
+            byte[] buffer = new byte[64 * 1024];
+            long read = 0, allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int count; (count = decoded.Read(buffer)) > 0;)
+                read += count;
+
+            Assert.Equal(members, read);
+            return GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+
+        AllocatedReading(1_000);
+        Assert.InRange(AllocatedReading(300_000) - AllocatedReading(3_000), -16 << 10, 16 << 10);
+    }
+
+    [Fact]
+    public void A_gzip_answer_is_read_whole_and_refused_cut_wherever_its_members_and_its_reads_end()
+    {
+        var random = new Random(27);
+        byte[] text = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("版本 2.7: a text that compresses well. ", 3000)));
+        byte[] empty = [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, .. new byte[8]];
+        for (int round = 0; round < 300; round++)
+        {
+            // Members of text, of noise and of nothing, and where each ends in the coded bytes.
+            var members = Enumerable.Range(0, random.Next(1, 6))
+                .Select(_ => random.Next(3) switch
+                {
+                    0 => [],
+                    1 => text[..random.Next(1, text.Length)],
+                    _ => Files.RandomBytes(random.Next(1, 20_000), random.Next()),
+                })
+                .ToList();
+            var coded = members.Select(member => member.Length == 0 ? empty : Replies.Encode("gzip", member)).ToList();
+            var ends = coded.Select((_, index) => coded.Take(index + 1).Sum(member => member.Length)).ToHashSet();
+            byte[] whole = [.. coded.SelectMany(member => member)];
+            int cut = random.Next(1, random.Next(2) == 0 ? whole.Length : Math.Min(30, whole.Length));
+
+            Assert.Equal([.. members.SelectMany(member => member)], Trickled(whole, random));
+            if (!ends.Contains(cut))
+            {
+                Assert.Throws<InvalidDataException>(() => Trickled(whole[..cut], random));
+                Assert.Throws<InvalidDataException>(() => Trickled([.. whole, .. whole[..cut]], random));
+            }
+        }
+    }
+
+    /// <summary>Decodes coded bytes that arrive a few at a time, read with buffers of many sizes, in turn at once and later.</summary>
+    private static byte[] Trickled(byte[] coded, Random random)
+    {
+        using var decoded = ContentCoding.Decode(new Trickle(new MemoryStream(coded), random), ["gzip"]);
+        using var result = new MemoryStream();
+        byte[] buffer = new byte[70_000];
+        while (true)
+        {
+            var part = buffer.AsMemory(0, random.Next(3) switch { 0 => random.Next(1, 10), 1 => random.Next(1, 2000), _ => buffer.Length });
+            int read = random.Next(2) == 0 ? decoded.Read(part.Span) : decoded.ReadAsync(part).AsTask().GetAwaiter().GetResult();
+            if (read == 0)
+                return result.ToArray();
+            result.Write(part.Span[..read]);
+        }
+    }
+
+    private sealed class Trickle(Stream inner, Random random) : WrappingStream(inner)
+    {
+        public override int Read(Span<byte> buffer) => base.Read(buffer[..Math.Min(buffer.Length, Most())]);
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+            base.ReadAsync(buffer[..Math.Min(buffer.Length, Most())], cancellationToken);
+
+        private int Most() => random.Next(3) switch { 0 => random.Next(1, 9), 1 => random.Next(1, 300), _ => int.MaxValue };
+    }
+
     private static byte[] Deflated(byte[] body)
     {
         using var coded = new MemoryStream();

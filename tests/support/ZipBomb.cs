@@ -74,17 +74,21 @@ public static class ZipBomb
     /// <summary>Raw deflate data of that many zeros, which must be whole pieces.</summary>
     private static byte[] Zeros(long length)
     {
+        using var bytes = new MemoryStream();
+        for (long made = 0; made < length; made += Piece)
+            bytes.Write(FlushedPiece.Value);
+        bytes.Write([0x03, 0x00]); // a last block that is empty
+        return bytes.ToArray();
+    }
+
+    private static readonly Lazy<byte[]> FlushedPiece = new(() =>
+    {
         using var piece = new MemoryStream();
         using (var deflate = new DeflateStream(piece, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             deflate.Write(new byte[Piece]);
             deflate.Flush();
-            using var bytes = new MemoryStream();
-            byte[] flushed = piece.ToArray();
-            for (long made = 0; made < length; made += Piece)
-                bytes.Write(flushed);
-            bytes.Write([0x03, 0x00]); // a last block that is empty
-            return bytes.ToArray();
+            return piece.ToArray();
         }
-    }
+    });
 }

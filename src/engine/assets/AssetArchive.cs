@@ -99,11 +99,13 @@ public sealed class AssetArchive : EngineObject, IAssetSource
         var files = new Dictionary<string, byte[]>();
         long left = MaxArchiveBytes;
         byte[] buffer = new byte[64 * 1024];
+        using var content = new MemoryStream();
         foreach (var entry in zip.Entries)
         {
-            byte[] bytes = Extract(entry, Math.Min(left, MaxEntryBytes), buffer) ?? throw new OversizedException(left < MaxEntryBytes
-                ? $"{file} inflates to more than the {MaxArchiveBytes} bytes that an archive may hold."
-                : $"{entry.FullName} in {file} inflates to more than the {MaxEntryBytes} bytes that an entry may hold.");
+            byte[] bytes = Extract(entry, Math.Min(left, MaxEntryBytes), buffer, content)
+                ?? throw new OversizedException(left < MaxEntryBytes
+                    ? $"{file} inflates to more than the {MaxArchiveBytes} bytes that an archive may hold."
+                    : $"{entry.FullName} in {file} inflates to more than the {MaxEntryBytes} bytes that an entry may hold.");
             files.Add(entry.FullName, bytes);
             left -= bytes.Length;
         }
@@ -115,9 +117,12 @@ public sealed class AssetArchive : EngineObject, IAssetSource
     /// Null when the entry inflates past the cap. The zip reader does not compare checksums, so a flipped bit would otherwise reach
     /// the screen.
     /// </summary>
-    private static byte[]? Extract(ZipArchiveEntry entry, long cap, byte[] buffer)
+    /// <param name="content">
+    /// Shared by the entries, and grown only as bytes arrive: an entry's declared size is not trusted even for room.
+    /// </param>
+    private static byte[]? Extract(ZipArchiveEntry entry, long cap, byte[] buffer, MemoryStream content)
     {
-        using var content = new MemoryStream((int)Math.Clamp(entry.Length, 0, cap));
+        content.SetLength(0);
         using (var packed = entry.Open())
         {
             while (packed.Read(buffer) is > 0 and int read)

@@ -279,6 +279,22 @@ public class FileTests
     });
 
     [Fact]
+    public void A_downloaded_archive_that_declares_more_than_its_entries_hold_costs_only_what_they_hold() => Isolated.Run(app =>
+    {
+        app.StartBare();
+        var empty = Enumerable.Range(0, AssetArchive.MaxEntries - 1).Select(i => ($"{i}.json", 0L, (long)AssetArchive.MaxEntryBytes));
+        Files.Put($"{LoaderConfig.LocalSrcPath}/{PanelArchive}", ZipBomb.Archive([.. empty]));
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(AssetLoaderBuiltin.LoadTemplateFromBundle(PanelArchive, "ui/UpdaterPanel.prefab"));
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.NotNull(AssetLoaderBuiltin.GetAssetBundle(PanelArchive));
+        Assert.True(app.Logged("[AssetLoaderBuiltin] 预制体缺失: ui/UpdaterPanel.prefab", LogChannel.Warning));
+        Assert.InRange(allocated, 0, 64 << 20);
+    });
+
+    [Fact]
     public void An_asset_that_cannot_be_had_is_null_and_named_in_a_warning() => Isolated.Run(app =>
     {
         const string fonts = "dzr/res/fonts/opposans-b.bundle";
