@@ -12,8 +12,8 @@ public static class HeldFile
     // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION.
     private static readonly int[] HeldResults = [unchecked((int)0x80070020), unchecked((int)0x80070021)];
 
-    // What the runtime reports elsewhere when another handle holds the file without sharing: EWOULDBLOCK.
-    private const int LockedElsewhere = 11;
+    // What the runtime reports elsewhere when another handle holds the file without sharing: EWOULDBLOCK, whose number differs.
+    private static readonly int LockedElsewhere = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() ? 35 : 11;
 
     /// <summary>Makes the change, pausing the calling thread between attempts; on the main thread it is tried once.</summary>
     public static void Retry(string target, Action change, HoldBudget? budget = null) =>

@@ -6,11 +6,15 @@ namespace Player;
 /// <summary>
 /// An interrupt or a termination ends the player. The main thread is asked first, so that it saves the preferences; one that does
 /// not answer within <see cref="Patience"/>, as when it waits on a file, is not waited for: the process then ends itself, with the
-/// exit code of a process that the signal ended.
+/// exit code of a process that the signal ended. One that answers has <see cref="ShutdownPatience"/> more to end, as its last
+/// save may wait a moment for a held file.
 /// </summary>
 internal sealed class EndSignals : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
+
+    /// <summary>Beyond the bound of the last save.</summary>
+    public static readonly TimeSpan ShutdownPatience = TimeSpan.FromSeconds(6);
 
     /// <summary>For the log line, which may itself be stuck behind the main thread's.</summary>
     private static readonly TimeSpan LogPatience = TimeSpan.FromMilliseconds(300);
@@ -18,6 +22,7 @@ internal sealed class EndSignals : IDisposable
     private static readonly TimeSpan HeadStartPatience = TimeSpan.FromMilliseconds(500);
 
     private readonly PosixSignalRegistration[] _registrations;
+    private readonly ManualResetEventSlim _heard = new();
     private readonly ManualResetEventSlim _answered = new();
     private int _isEnding;
 
@@ -45,6 +50,7 @@ internal sealed class EndSignals : IDisposable
         context.Cancel = true;
         MainThread.Post(() =>
         {
+            _heard.Set();
             Preferences.Save();
             Application.Kill();
         });
@@ -55,11 +61,13 @@ internal sealed class EndSignals : IDisposable
 
     private void EndUnanswered(string name, int number)
     {
-        if (_answered.Wait(Patience))
+        bool isHeard = _heard.Wait(Patience);
+        if (isHeard ? _answered.Wait(ShutdownPatience) : _answered.IsSet)
             return;
 
-        var written = Task.Run(() => WriteLog(
-            $"The main thread did not answer {name} within {Patience.TotalSeconds:0} s, so the player ends without it."));
+        var written = Task.Run(() => WriteLog(isHeard
+            ? $"The player did not end within {ShutdownPatience.TotalSeconds:0} s of {name}, so it ends without its main thread."
+            : $"The main thread did not answer {name} within {Patience.TotalSeconds:0} s, so the player ends without it."));
         written.Wait(LogPatience);
         HeadStart.WaitForAll(HeadStartPatience);
         Environment.Exit(128 + number);

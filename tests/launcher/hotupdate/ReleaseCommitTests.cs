@@ -27,7 +27,7 @@ public class ReleaseCommitTests
         var journal = new CommitJournal([("A.dll", true), ("B.dll", false)], Encoding.UTF8.GetBytes("V2"));
         File.WriteAllBytes(sandbox.CommitJournal, journal.ToBytes());
 
-        new ReleaseCommit(sandbox).Recover();
+        RunAtOnce(new ReleaseCommit(sandbox).Recover());
 
         Assert.Equal(Sorted(recovered), State(sandbox));
         Assert.False(File.Exists(sandbox.CommitJournal));
@@ -49,7 +49,7 @@ public class ReleaseCommitTests
         }
 
         commit.Stop();
-        new ReleaseCommit(sandbox).Recover();
+        RunAtOnce(new ReleaseCommit(sandbox).Recover());
 
         Assert.Equal(Sorted(Earlier), State(sandbox));
     });
@@ -98,7 +98,7 @@ public class ReleaseCommitTests
         var journal = new CommitJournal([("A.dll", true), ("B.dll", false)], Encoding.UTF8.GetBytes("V2"));
         File.WriteAllBytes(sandbox.CommitJournal, journal.ToBytes());
 
-        new ReleaseCommit(sandbox).Recover();
+        RunAtOnce(new ReleaseCommit(sandbox).Recover());
 
         Assert.Equal(Sorted(Committed), State(sandbox));
         Assert.Equal("PLANTED", File.ReadAllText(outside));
@@ -112,7 +112,7 @@ public class ReleaseCommitTests
         Lay(sandbox, Earlier);
         File.WriteAllBytes(sandbox.CommitJournal, [1, 0, 0, 0, 5, (byte)'.', (byte)'.', (byte)'/', (byte)'x', (byte)'y']);
 
-        new ReleaseCommit(sandbox).Recover();
+        RunAtOnce(new ReleaseCommit(sandbox).Recover());
 
         Assert.Equal(Sorted(Earlier), State(sandbox));
         Assert.False(File.Exists(sandbox.CommitJournal));

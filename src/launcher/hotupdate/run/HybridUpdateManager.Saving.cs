@@ -55,15 +55,17 @@ public partial class HybridUpdateManager
     /// <summary>Of the records alone. A failed write does not fail the run: the next comparison corrects the records.</summary>
     private IEnumerator WriteVersionFile(HybridUpdateInfo info)
     {
-        if (info.dlls.Count == 0)
-            yield break;
-
+        // As the records' own save does, an empty list writes nothing, and is logged all the same.
         bool isSaved = true;
-        yield return FrameTask.Guard(AtomicFile.WriteAcrossFrames(_dllDirectory.VersionFile, info.ToBytes(), new HoldBudget()), error =>
+        if (info.dlls.Count > 0)
         {
-            isSaved = false;
-            LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
-        });
+            var write = AtomicFile.WriteAcrossFrames(_dllDirectory.VersionFile, info.ToBytes(), new HoldBudget());
+            yield return FrameTask.Guard(write, error =>
+            {
+                isSaved = false;
+                LogBuiltin.Error($"保存版本信息失败: {error.Message}\n堆栈: {error.StackTrace}");
+            });
+        }
 
         if (isSaved)
             yield return LogSaved(info);

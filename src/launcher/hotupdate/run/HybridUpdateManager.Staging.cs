@@ -8,9 +8,9 @@ namespace ScriptsBuiltin;
 public partial class HybridUpdateManager
 {
     /// <summary>Brings the sandbox back to one whole release after a kill, and removes what killed writers left in it.</summary>
-    private void TidySandbox()
+    private IEnumerator TidySandbox()
     {
-        _releaseCommit.Recover();
+        yield return _releaseCommit.Recover();
         AtomicFile.SweepStrays(_dllDirectory.VersionFile);
         foreach (string earlier in _dllDirectory.FilesMatching("*" + HybridSandbox.EarlierSuffix))
             AtomicFile.Discard(earlier);

@@ -93,7 +93,15 @@ public partial class HybridUpdateManager
 
         using (hold)
         {
-            _releaseCommit.Recover();
+            // Nothing is deleted from a sandbox that is not whole.
+            bool isWhole = true;
+            yield return FrameTask.Guard(_releaseCommit.Recover(), error =>
+            {
+                isWhole = false;
+                Log.Write(LogChannel.Exception, error);
+            });
+            if (!isWhole)
+                yield break;
 
             // Reading a long version file, and listing the sandbox, each take a good part of a frame.
             yield return null;
@@ -140,7 +148,7 @@ public partial class HybridUpdateManager
         {
             ShowLife();
             var slice = new FrameSlice();
-            TidySandbox();
+            yield return TidySandbox();
             if (slice.IsSpent())
                 yield return null;
             yield return CompareDownloadAndLoad(release, run);

@@ -63,7 +63,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             yield return FrameTask.Guard(Replace(name, hadEarlier, budget), Fail);
             if (failure is not null)
             {
-                yield return Undone(journal, failure, onFailure, budget);
+                yield return Undone(journal, failure, onFailure);
                 yield break;
             }
         }
@@ -71,19 +71,21 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         yield return null;
         yield return FrameTask.Guard(AtomicFile.WriteAcrossFrames(sandbox.VersionFile, journal.VersionFile, budget), Fail);
         if (failure is not null)
-            yield return Undone(journal, failure, onFailure, budget);
+            yield return Undone(journal, failure, onFailure);
         else
             yield return Finish(journal, afterKill: false, budget);
     }
 
     /// <summary>
-    /// Undoes or finishes a commit that a kill cut short; without a journal there is nothing to do. Its steps run at once, as
-    /// only a kill leaves a journal, and nothing may use the sandbox before it is whole again.
+    /// A frame task that undoes or finishes a commit that a kill cut short; without a journal there is nothing to do. Only a
+    /// kill leaves a journal, and the caller holds the sandbox, using nothing of it, until this has ended. A file that another
+    /// program holds is waited for across frames, within a budget of its own; one that stays held fails it, and the journal
+    /// waits for the next try.
     /// </summary>
-    public void Recover()
+    public IEnumerator Recover()
     {
         if (!File.Exists(sandbox.CommitJournal))
-            return;
+            yield break;
 
         if (CommitJournal.Parse(RegularFile.ReadAllBytes(sandbox.CommitJournal)) is not { } journal)
         {
@@ -93,12 +95,12 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         else if (File.Exists(sandbox.VersionFile) && RegularFile.ReadAllBytes(sandbox.VersionFile).AsSpan().SequenceEqual(journal.VersionFile))
         {
             LogBuiltin.Info("完成上次中断的热更提交");
-            RunAtOnce(Finish(journal, afterKill: true, budget: null));
+            yield return Finish(journal, afterKill: true, new HoldBudget());
         }
         else
         {
             LogBuiltin.Info("撤销上次中断的热更提交");
-            RunAtOnce(Undo(journal, budget: null));
+            yield return Undo(journal, new HoldBudget());
         }
     }
 
@@ -115,19 +117,11 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         }
     }
 
-    private IEnumerator Undone(CommitJournal journal, Exception error, Action<Exception> onFailure, HoldBudget budget)
+    private IEnumerator Undone(CommitJournal journal, Exception error, Action<Exception> onFailure)
     {
-        yield return FrameTask.Guard(Undo(journal, budget), undoError => Log.Write(LogChannel.Exception, undoError));
+        // The commit may have spent its budget on the file that failed it; putting the earlier release back has one of its own.
+        yield return FrameTask.Guard(Undo(journal, new HoldBudget()), undoError => Log.Write(LogChannel.Exception, undoError));
         onFailure(error);
-    }
-
-    private static void RunAtOnce(IEnumerator steps)
-    {
-        while (steps.MoveNext())
-        {
-            if (steps.Current is IEnumerator nested)
-                RunAtOnce(nested);
-        }
     }
 
     private void DiscardEarlier(string name)
@@ -136,17 +130,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
             throw new IOException($"{sandbox.EarlierPathOf(name)}: {error.Message}", error);
     }
 
-    /// <summary>
-    /// Without a budget the move is made at once, as at the recovery, which must finish before anything else; on the main
-    /// thread a held file then fails it at once, and the next start recovers again.
-    /// </summary>
-    private static IEnumerator Move(string from, string to, HoldBudget? budget)
-    {
-        if (budget is not null)
-            yield return AtomicFile.CommitAcrossFrames(from, to, budget);
-        else
-            AtomicFile.Commit(from, to);
-    }
+    private static IEnumerator Move(string from, string to, HoldBudget budget) => AtomicFile.CommitAcrossFrames(from, to, budget);
 
     private IEnumerator Replace(string name, bool hadEarlier, HoldBudget budget)
     {
@@ -156,7 +140,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     }
 
     /// <summary>Each step looks at what is there, so that an undo that was itself cut short can run again.</summary>
-    private IEnumerator Undo(CommitJournal journal, HoldBudget? budget)
+    private IEnumerator Undo(CommitJournal journal, HoldBudget budget)
     {
         var slice = new FrameSlice();
         foreach (var (name, hadEarlier) in journal.Files.AsEnumerable().Reverse())
@@ -180,7 +164,7 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
     /// check. <paramref name="afterKill"/> is the recovery of a commit whose version file was the journal's before its moves had
     /// ended; it moves on the downloads that are still staged, files only, and drops a link, which no download leaves.
     /// </summary>
-    private IEnumerator Finish(CommitJournal journal, bool afterKill, HoldBudget? budget)
+    private IEnumerator Finish(CommitJournal journal, bool afterKill, HoldBudget budget)
     {
         var slice = new FrameSlice();
         foreach (var (name, _) in journal.Files)
@@ -202,11 +186,5 @@ internal sealed class ReleaseCommit(HybridSandbox sandbox)
         yield return DeleteJournal(budget);
     }
 
-    private IEnumerator DeleteJournal(HoldBudget? budget)
-    {
-        if (budget is not null)
-            yield return AtomicFile.DeleteAcrossFrames(sandbox.CommitJournal, budget);
-        else
-            AtomicFile.Delete(sandbox.CommitJournal);
-    }
+    private IEnumerator DeleteJournal(HoldBudget budget) => AtomicFile.DeleteAcrossFrames(sandbox.CommitJournal, budget);
 }
