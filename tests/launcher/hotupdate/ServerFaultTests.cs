@@ -222,6 +222,36 @@ public class ServerFaultTests
     });
 
     [Fact]
+    public void A_release_that_gives_no_sizes_is_entered_and_kept()
+    {
+        using var folder = new TempFolder();
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+            update.Server.Publish(Release(2, 2), info => (info.Find(EntryName)!.size, info.Find(LibraryName)!.size) = (0, -1));
+            update.RunIntoGame(2, 2);
+            Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+
+            // The total counts what came of the files that give no size, and stays at the bytes done.
+            long bytes = new[] { EntryName, LibraryName }.Sum(name => update.Server.Content(update.Server.PathOf(name)).Length);
+            Assert.Equal(("(0B/0B)", $"({FormatSize(bytes)}/{FormatSize(bytes)})"),
+                (update.Records.First(IsDownload).extraInfo, update.Records.Last(IsDownload).extraInfo));
+            Assert.Equal((bytes, bytes), (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize));
+        });
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+            update.Server.Publish(Release(2, 2), info => (info.Find(EntryName)!.size, info.Find(LibraryName)!.size) = (0, -1));
+            update.RunIntoGame(2, 2);
+            Assert.Empty(update.Server.RequestedFiles);
+            Assert.False(app.Logged("文件大小不匹配"));
+        });
+
+        static bool IsDownload(HybridUpdateProgress record) => record.status == HybridUpdateStatus.Downloading;
+        static string FormatSize(long size) => HybridUpdateManager.FormatSize(size);
+    }
+
+    [Fact]
     public void Hostile_names_and_unusable_sections_write_nothing() => Isolated.Run(app =>
     {
         var update = new HotUpdate(app, Release(1, 1));

@@ -32,10 +32,13 @@ public partial class HybridUpdateManager
         }
     }
 
-    private static void ReportDownloadProgress(UpdateRun run, List<DownloadTask> jobs, float mean)
+    /// <summary>A file that gives no size counts in the total, as in the bytes done, with what has come of it so far.</summary>
+    private static void ReportDownloadProgress(UpdateRun run, long sizedTotal, List<DownloadTask> jobs, float mean)
     {
+        long unsized = jobs.Where(job => job.expectedSize <= 0).Sum(job => job.received);
         var sized = jobs.Where(job => job.expectedSize > 0);
-        HybirdUpdateHelper.CurrentDownloadSize = sized.Sum(job => (long)(job.progress * job.expectedSize));
+        HybirdUpdateHelper.CurrentDownloadSize = sized.Sum(job => (long)(job.progress * job.expectedSize)) + unsized;
+        HybirdUpdateHelper.DownloadTotalSize = sizedTotal + unsized;
         string percentage = mean.ToString("0%", CultureInfo.InvariantCulture);
         run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
@@ -46,13 +49,14 @@ public partial class HybridUpdateManager
     private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, HashSet<string> staged, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
-        (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
+        long sizedTotal = needed.Where(entry => entry.HasSize).Sum(entry => entry.size);
+        (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (sizedTotal, 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
         var missing = needed.Where(entry => !staged.Contains(entry.name)).DistinctBy(entry => entry.name).ToList();
         if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing)) is not { } jobs)
             yield break;
 
-        yield return DownloadDllsAsync(jobs, run);
+        yield return DownloadDllsAsync(jobs, sizedTotal, run);
         if (run.IsOver)
             yield break;
 
@@ -73,11 +77,11 @@ public partial class HybridUpdateManager
         });
     }
 
-    private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
+    private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, long sizedTotal, UpdateRun run)
     {
         // The run has no use for the bodies, which together can be far larger than the rest of the launcher.
         _downloadManager.StartDownload(
-            jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
+            jobs, null, _ => ReportDownloadProgress(run, sizedTotal, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
         while (_downloadManager.IsBusy)
         {
             ShowLife();

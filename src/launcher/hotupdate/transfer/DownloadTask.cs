@@ -16,6 +16,10 @@ public class DownloadTask
     internal bool leaveStaged;
 
     public float progress;
+
+    /// <summary>The bytes of the body so far, as decoded.</summary>
+    internal long received;
+
     public bool isCompleted;
 
     /// <summary>Null after a success.</summary>

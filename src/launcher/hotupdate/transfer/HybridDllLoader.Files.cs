@@ -48,7 +48,7 @@ public partial class HybridDllLoader
         var file = new FileInfo(path);
         if (!file.Exists)
             return "DLL文件不存在: " + file.FullName;
-        if (file.Length != entry.size)
+        if (!entry.Fits(file.Length))
             return $"DLL文件大小不匹配 {entry.name}: 期望 {entry.size}, 实际 {file.Length}";
         if (!HybridHashValidator.ValidateFileHash(file.FullName, entry.hash))
             return "DLL文件Hash验证失败: " + entry.name;

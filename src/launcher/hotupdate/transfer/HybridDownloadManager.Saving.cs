@@ -44,7 +44,7 @@ public partial class HybridDownloadManager
 
         if (fault is null)
         {
-            (task.data, task.progress) = (data, 1);
+            (task.data, task.progress, task.received) = (data, 1, data.Length);
             LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
         }
         else if (AtomicFile.Discard(staging.Name) is { } leftover)

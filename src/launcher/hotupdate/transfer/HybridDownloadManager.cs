@@ -53,7 +53,7 @@ public partial class HybridDownloadManager
         (_onAllCompleted, _onTaskProgress, _onTaskCompleted) = (onAllCompleted, onTaskProgress, onTaskCompleted);
         foreach (var task in tasks)
         {
-            (task.error, task.progress, task.isCompleted, task.data) = (null, 0, false, null);
+            (task.error, task.progress, task.received, task.isCompleted, task.data) = (null, 0, 0, false, null);
             _downloadQueue.Enqueue(task);
         }
 
@@ -106,7 +106,7 @@ public partial class HybridDownloadManager
         using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
         while (!request.IsDone)
         {
-            task.progress = request.Progress;
+            (task.progress, task.received) = (request.Progress, request.DownloadedBytes);
             ReportProgress(task, batch);
             yield return null;
         }
