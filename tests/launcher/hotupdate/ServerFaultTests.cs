@@ -86,6 +86,28 @@ public class ServerFaultTests
     }
 
     [Fact]
+    public void Each_download_is_checked_off_the_main_thread_and_a_fault_fails_the_run_as_before() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        update.Server.Publish(Release(2, 2), info => info.Find(EntryName)!.hash = "");
+        string path = update.Server.PathOf(LibraryName);
+        app.Server[path] = Replies.Bytes(Damage.WithFlippedBit(update.Server.Content(path), 20));
+
+        Assert.Equal("File verification failed: 1/2 files are valid", update.Run());
+        Assert.True(app.Logged("DLL文件Hash验证失败: Library.dll", LogChannel.Error));
+
+        // What the check logs of each file, the one that passed and the one that failed.
+        string[] checks = ["期望的Hash值为空，跳过验证", $"Hash验证失败，文件: {update.Sandbox}/{LibraryName}{AtomicFile.StagingSuffix}, "];
+        bool IsCheck(LogEntry entry) => checks.Any(check => entry.Text.StartsWith(check, StringComparison.Ordinal));
+        Assert.Equal(checks.Length, app.Host.LogOffMainThread.Count(IsCheck));
+        Assert.Equal(checks.Length, app.Log.Count(IsCheck));
+
+        update.Server.Publish(Release(2, 2));
+        update.RunIntoGame(2, 2);
+        Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)));
+    });
+
+    [Fact]
     public void A_retry_after_a_failed_download_fetches_only_the_file_that_failed()
     {
         using var folder = new TempFolder();

@@ -44,7 +44,8 @@ public partial class HybridUpdateManager
     }
 
     /// <summary>
-    /// Downloads what is not yet staged, then checks the whole release. Whatever fails, the sandbox's files stay as they were.
+    /// Downloads what is not yet staged, each checked as it arrives, then weighs the checks of the whole release. Whatever fails,
+    /// the sandbox's files stay as they were.
     /// </summary>
     private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, HashSet<string> staged, UpdateRun run)
     {
@@ -53,8 +54,11 @@ public partial class HybridUpdateManager
         (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (sizedTotal, 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
         var missing = needed.Where(entry => !staged.Contains(entry.name)).DistinctBy(entry => entry.name).ToList();
-        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing)) is not { } jobs)
+        if (run.IsOver
+            || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing, needed)) is not { } jobs)
+        {
             yield break;
+        }
 
         yield return DownloadDllsAsync(jobs, sizedTotal, run);
         if (run.IsOver)
@@ -62,18 +66,30 @@ public partial class HybridUpdateManager
 
         HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
         run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-        yield return VerifyStaged(needed, staged, run);
+        var checkedNow = missing.Zip(jobs).ToDictionary(
+            pair => pair.First.name,
+            pair => pair.Second.stagedFaults ?? throw new InvalidOperationException("A download was not checked."),
+            StringComparer.Ordinal);
+        yield return VerifyStaged(needed, staged, checkedNow, run);
     }
 
-    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)
+    /// <summary>Each download is checked as it arrives, against every entry that its file is to serve.</summary>
+    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> missing, List<DllInfo> needed)
     {
         string baseUrl = release.BaseUrl ?? throw new InvalidOperationException("No version file has named the download address");
-        return needed.ConvertAll(entry => new DownloadTask
+        var uses = needed.ToLookup(entry => entry.name, StringComparer.Ordinal);
+        return missing.ConvertAll(entry =>
         {
-            url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
-            localPath = _dllDirectory.PathOf(entry.name),
-            expectedSize = entry.size,
-            leaveStaged = true,
+            string staged = _dllDirectory.StagedPathOf(entry.name);
+            DllInfo[] entries = [.. uses[entry.name]];
+            return new DownloadTask
+            {
+                url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
+                localPath = _dllDirectory.PathOf(entry.name),
+                expectedSize = entry.size,
+                leaveStaged = true,
+                checkStaged = body => HybridDllLoader.FindFaults(entries, staged, body),
+            };
         });
     }
 

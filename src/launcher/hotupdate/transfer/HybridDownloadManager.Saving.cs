@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Web;
 
@@ -19,7 +20,11 @@ public partial class HybridDownloadManager
 
     private static string SizeMismatch(DownloadTask task, long length) => $"文件大小不匹配，期望: {task.expectedSize}，实际: {length}";
 
-    private static string? Save(DownloadTask task, byte[] data)
+    /// <summary>
+    /// Off the main thread: stages the body, then commits it, or leaves it staged and runs the task's check. A save that the
+    /// download no longer waits for commits nothing and leaves nothing.
+    /// </summary>
+    private static (string? Fault, List<string>? CheckFaults) Save(DownloadTask task, byte[] data, StrongBox<bool> abandoned)
     {
         FileStream staging;
         try
@@ -29,34 +34,43 @@ public partial class HybridDownloadManager
         }
         catch (Exception error)
         {
-            return "保存文件失败: " + error.Message;
+            return ("保存文件失败: " + error.Message, null);
         }
 
         string? fault;
+        List<string>? checkFaults = null;
         try
         {
-            fault = Replace(task, staging, data);
+            fault = Write(staging, data) ?? (Volatile.Read(ref abandoned.Value) ? Cancelled : null);
+            if (fault is null && task.leaveStaged)
+                checkFaults = task.checkStaged?.Invoke(data);
+            else if (fault is null)
+                AtomicFile.Commit(staging.Name, task.localPath);
         }
         catch (Exception error)
         {
             fault = "保存文件失败: " + error.Message;
         }
 
-        if (fault is null)
-        {
-            (task.data, task.progress, task.received) = (data, 1, data.Length);
-            LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
-        }
-        else if (AtomicFile.Discard(staging.Name) is { } leftover)
-        {
+        if (fault is not null && AtomicFile.Discard(staging.Name) is { } leftover)
             LogBuiltin.Warn("删除不完整文件失败: " + leftover.Message);
-        }
-
-        return fault;
+        return (fault, checkFaults);
     }
 
-    /// <summary>The earlier file gives way only to one that has been written, closed and checked.</summary>
-    private static string? Replace(DownloadTask task, FileStream staging, byte[] data)
+    /// <summary>On the main thread, once the save has ended.</summary>
+    private static string? Saved(DownloadTask task, byte[] data, (string? Fault, List<string>? CheckFaults) saved)
+    {
+        if (saved.Fault is not null)
+            return saved.Fault;
+
+        byte[]? kept = task.checkStaged is null ? data : null;
+        (task.data, task.progress, task.received, task.stagedFaults) = (kept, 1, data.Length, saved.CheckFaults);
+        LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
+        return null;
+    }
+
+    /// <summary>Writes the staged file, flushes and closes it, and checks its length: the earlier file gives way to no other.</summary>
+    private static string? Write(FileStream staging, byte[] data)
     {
         FileInfo staged;
         using (staging)
@@ -68,11 +82,6 @@ public partial class HybridDownloadManager
 
         if (!staged.Exists)
             return "文件保存后不存在";
-        if (staged.Length != data.Length)
-            return $"文件写入大小不匹配，期望: {data.Length}，实际: {staged.Length}";
-
-        if (!task.leaveStaged)
-            AtomicFile.Commit(staging.Name, task.localPath);
-        return null;
+        return staged.Length != data.Length ? $"文件写入大小不匹配，期望: {data.Length}，实际: {staged.Length}" : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Web;
 
@@ -34,6 +35,9 @@ public partial class HybridDownloadManager
     private Action<DownloadTask>? _onTaskCompleted;
     private bool _isCancelled;
 
+    // Saves under way off the main thread, those of cancelled downloads included.
+    private readonly List<Task> _saves = [];
+
     public HybridDownloadManager(Behaviour taskHost, int maxConcurrentDownloads)
     {
         _taskHost = taskHost;
@@ -53,7 +57,7 @@ public partial class HybridDownloadManager
         (_onAllCompleted, _onTaskProgress, _onTaskCompleted) = (onAllCompleted, onTaskProgress, onTaskCompleted);
         foreach (var task in tasks)
         {
-            (task.error, task.progress, task.received, task.isCompleted, task.data) = (null, 0, 0, false, null);
+            (task.error, task.progress, task.received, task.isCompleted, task.data, task.stagedFaults) = (null, 0, 0, false, null, null);
             _downloadQueue.Enqueue(task);
         }
 
@@ -74,6 +78,15 @@ public partial class HybridDownloadManager
     }
 
     public float GetOverallProgress(List<DownloadTask>? tasks) => tasks is { Count: > 0 } ? tasks.Average(task => task.progress) : 0;
+
+    /// <summary>
+    /// Ends once every save begun so far has ended. A cancelled download's save goes on to its end, and leaves nothing behind.
+    /// </summary>
+    internal Task WhenSaved()
+    {
+        _saves.RemoveAll(save => save.IsCompleted);
+        return Task.WhenAll(_saves);
+    }
 
     private bool IsCurrent(List<DownloadTask> batch) => !_isCancelled && ReferenceEquals(_allTasks, batch);
 
@@ -111,7 +124,27 @@ public partial class HybridDownloadManager
             yield return null;
         }
 
-        string? error = FindFault(task, request, body) ?? Save(task, request.Data!);
+        string? error = FindFault(task, request, body);
+        if (error is null)
+        {
+            // Writing a large body, and checking it, would each hold a frame for long.
+            byte[] data = request.Data!;
+            var abandoned = new StrongBox<bool>();
+            var saving = Task.Run(() => Save(task, data, abandoned));
+            _saves.Add(saving);
+            try
+            {
+                while (!saving.IsCompleted)
+                    yield return null;
+            }
+            finally
+            {
+                Volatile.Write(ref abandoned.Value, !saving.IsCompleted);
+            }
+
+            error = Saved(task, data, saving.Result);
+        }
+
         if (error is null)
             ReportProgress(task, batch);
         End(task, batch, error);
