@@ -32,7 +32,7 @@ public partial class HybridUpdateManager
         var uses = needed.GroupBy(entry => entry.name, StringComparer.Ordinal)
             .Select(group => (Name: group.Key, Entries: group.ToArray()))
             .ToList();
-        var checking = Task.Run(() => uses
+        var checking = Background.Run(() => uses
             .Where(use => File.Exists(_dllDirectory.StagedPathOf(use.Name)))
             .Select(use => (use.Name, Faults: HybridDllLoader.FindFaults(use.Entries, _dllDirectory.StagedPathOf(use.Name))))
             .ToList());

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Web;
 
@@ -24,8 +23,11 @@ public partial class HybridDownloadManager
     /// Off the main thread: stages the body, then commits it, or leaves it staged and runs the task's check. A save that the
     /// download no longer waits for commits nothing and leaves nothing.
     /// </summary>
-    private static (string? Fault, List<string>? CheckFaults) Save(DownloadTask task, byte[] data, StrongBox<bool> abandoned)
+    private static (string? Fault, List<string>? CheckFaults) Save(DownloadTask task, byte[] data, PendingSave save)
     {
+        if (save.IsAbandoned)
+            return (Cancelled, null);
+
         FileStream staging;
         try
         {
@@ -41,10 +43,12 @@ public partial class HybridDownloadManager
         List<string>? checkFaults = null;
         try
         {
-            fault = Write(staging, data) ?? (Volatile.Read(ref abandoned.Value) ? Cancelled : null);
-            if (fault is null && task.leaveStaged)
-                checkFaults = task.checkStaged?.Invoke(data);
-            else if (fault is null)
+            fault = Write(staging, data, task, out var checking);
+            if (fault is null && checking is not null)
+                checkFaults = checking.GetAwaiter().GetResult();
+            if (fault is null && save.IsAbandoned)
+                fault = Cancelled;
+            else if (fault is null && !task.leaveStaged)
                 AtomicFile.Commit(staging.Name, task.localPath);
         }
         catch (Exception error)
@@ -57,25 +61,28 @@ public partial class HybridDownloadManager
         return (fault, checkFaults);
     }
 
-    /// <summary>On the main thread, once the save has ended.</summary>
-    private static string? Saved(DownloadTask task, byte[] data, (string? Fault, List<string>? CheckFaults) saved)
-    {
-        if (saved.Fault is not null)
-            return saved.Fault;
+    private static (string? Fault, List<string>? CheckFaults) SaveOutcome(Task<(string?, List<string>?)> save) =>
+        save.IsCompletedSuccessfully ? save.Result : ("保存文件失败: " + save.Exception?.InnerException?.Message, null);
 
+    /// <summary>On the main thread, once the save has ended well.</summary>
+    private static void Saved(DownloadTask task, byte[] data, List<string>? checkFaults)
+    {
         byte[]? kept = task.checkStaged is null ? data : null;
-        (task.data, task.progress, task.received, task.stagedFaults) = (kept, 1, data.Length, saved.CheckFaults);
+        (task.data, task.progress, task.received, task.stagedFaults) = (kept, 1, data.Length, checkFaults);
         LogBuiltin.Info($"下载成功: {OutsideText.Escape(task.localPath)} (大小: {data.Length} 字节)");
-        return null;
     }
 
-    /// <summary>Writes the staged file, flushes and closes it, and checks its length: the earlier file gives way to no other.</summary>
-    private static string? Write(FileStream staging, byte[] data)
+    /// <summary>
+    /// Writes the staged file, flushes and closes it, and checks its length: the earlier file gives way to no other. Once the
+    /// bytes have gone to the system, the task's check, which may spoil them, runs while the disk takes them.
+    /// </summary>
+    private static string? Write(FileStream staging, byte[] data, DownloadTask task, out Task<List<string>>? checking)
     {
         FileInfo staged;
         using (staging)
         {
             staging.Write(data);
+            checking = task.leaveStaged && task.checkStaged is { } check ? Task.Run(() => check(data)) : null;
             staging.Flush(flushToDisk: true);
             staged = new FileInfo(staging.Name);
         }
@@ -83,5 +90,21 @@ public partial class HybridDownloadManager
         if (!staged.Exists)
             return "文件保存后不存在";
         return staged.Length != data.Length ? $"文件写入大小不匹配，期望: {data.Length}，实际: {staged.Length}" : null;
+    }
+
+    /// <summary>A save off the main thread, and whether its download still waits for it.</summary>
+    private sealed class PendingSave
+    {
+        private volatile bool _isAbandoned;
+
+        /// <summary>The download no longer waits, as it was stopped or gave up; the worker reads it.</summary>
+        public bool IsAbandoned
+        {
+            get => _isAbandoned;
+            set => _isAbandoned = value;
+        }
+
+        /// <summary>The download has heard how the save ended. On the main thread only.</summary>
+        public bool HasEnded { get; set; }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Web;
 
@@ -10,6 +9,15 @@ public partial class HybridDownloadManager
 {
     /// <summary>In seconds. A download that is slow but moving may take longer: it fails only when it has all but stopped.</summary>
     private const int StallTimeout = 30;
+
+    /// <summary>
+    /// In seconds of frames, for the save and the check of a body, which take a fraction of a second even for a large one: a
+    /// disk that takes this long has all but stopped. A frame counts for a 60th of a second at most, so that slow frames, or a
+    /// pause of the whole app as in the background, end no save early.
+    /// </summary>
+    internal const int SaveTimeout = 30;
+
+    private const double LongestCountedFrame = 1.0 / 60;
     private const string Cancelled = "下载已取消";
 
     /// <summary>
@@ -117,37 +125,60 @@ public partial class HybridDownloadManager
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
         var body = new BufferDownloadHandler { Limit = task.expectedSize > 0 ? task.expectedSize : LargestUnsizedFile };
         using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
-        while (!request.IsDone)
+
+        // As soon as the body has come, it is saved and checked off the main thread, where a large one would hold frames; the
+        // download ends as soon as that has, between frames, so that the next one starts at once.
+        var save = new PendingSave();
+        var saving = Background.After(request.WhenDone(), SaveWhatCame);
+        _saves.Add(saving);
+        saving.ContinueWith(done => MainThread.Post(() => Finish(SaveOutcome(done))), TaskScheduler.Default);
+        try
         {
-            (task.progress, task.received) = (request.Progress, request.DownloadedBytes);
-            ReportProgress(task, batch);
-            yield return null;
+            while (!request.IsDone && !save.HasEnded)
+            {
+                (task.progress, task.received) = (request.Progress, request.DownloadedBytes);
+                ReportProgress(task, batch);
+                yield return null;
+            }
+
+            for (double waited = 0; !save.HasEnded && waited <= SaveTimeout; waited += Math.Min(Time.UnscaledDelta, LongestCountedFrame))
+                yield return null;
+        }
+        finally
+        {
+            save.IsAbandoned = !save.HasEnded;
         }
 
-        string? error = FindFault(task, request, body);
-        if (error is null)
+        if (!save.HasEnded)
+            End(task, batch, $"保存文件失败: not written within {SaveTimeout} seconds");
+
+        (string? Fault, List<string>? CheckFaults) SaveWhatCame() =>
+            FindFault(task, request, body) is { } fault ? (fault, null) : Save(task, request.Data!, save);
+
+        void Finish((string? Fault, List<string>? CheckFaults) saved)
         {
-            // Writing a large body, and checking it, would each hold a frame for long.
-            byte[] data = request.Data!;
-            var abandoned = new StrongBox<bool>();
-            var saving = Task.Run(() => Save(task, data, abandoned));
-            _saves.Add(saving);
+            if (save.IsAbandoned || save.HasEnded)
+                return;
+
+            save.HasEnded = true;
+
+            // Its work holds the body.
+            _saves.Remove(saving);
+            string? error = saved.Fault;
+            if (error is null)
+                Saved(task, request.Data!, saved.CheckFaults);
             try
             {
-                while (!saving.IsCompleted)
-                    yield return null;
+                if (error is null)
+                    ReportProgress(task, batch);
             }
-            finally
+            catch (Exception listenerError)
             {
-                Volatile.Write(ref abandoned.Value, !saving.IsCompleted);
+                error = "下载失败: " + listenerError.Message;
             }
 
-            error = Saved(task, data, saving.Result);
+            End(task, batch, error);
         }
-
-        if (error is null)
-            ReportProgress(task, batch);
-        End(task, batch, error);
     }
 
     private void ReportProgress(DownloadTask task, List<DownloadTask> batch)
