@@ -61,9 +61,6 @@ public partial class HybridDownloadManager
         return (fault, checkFaults);
     }
 
-    private static (string? Fault, List<string>? CheckFaults) SaveOutcome(Task<(string?, List<string>?)> save) =>
-        save.IsCompletedSuccessfully ? save.Result : ("保存文件失败: " + save.Exception?.InnerException?.Message, null);
-
     /// <summary>On the main thread, once the save has ended well.</summary>
     private static void Saved(DownloadTask task, byte[] data, List<string>? checkFaults)
     {

@@ -129,9 +129,9 @@ public partial class HybridDownloadManager
         // As soon as the body has come, it is saved and checked off the main thread, where a large one would hold frames; the
         // download ends as soon as that has, between frames, so that the next one starts at once.
         var save = new PendingSave();
-        var saving = Background.After(request.WhenDone(), SaveWhatCame);
+        Task? saving = null;
+        saving = Background.After(request.WhenDone(), SaveWhatCame);
         _saves.Add(saving);
-        saving.ContinueWith(done => MainThread.Post(() => Finish(SaveOutcome(done))), TaskScheduler.Default);
         try
         {
             while (!request.IsDone && !save.HasEnded)
@@ -152,8 +152,22 @@ public partial class HybridDownloadManager
         if (!save.HasEnded)
             End(task, batch, $"保存文件失败: not written within {SaveTimeout} seconds");
 
-        (string? Fault, List<string>? CheckFaults) SaveWhatCame() =>
-            FindFault(task, request, body) is { } fault ? (fault, null) : Save(task, request.Data!, save);
+        // The outcome is handed over before the work counts as done, so that nothing takes the wait for it as a long one.
+        (string? Fault, List<string>? CheckFaults) SaveWhatCame()
+        {
+            (string? Fault, List<string>? CheckFaults) outcome;
+            try
+            {
+                outcome = FindFault(task, request, body) is { } fault ? (fault, null) : Save(task, request.Data!, save);
+            }
+            catch (Exception error)
+            {
+                outcome = ("保存文件失败: " + error.Message, null);
+            }
+
+            MainThread.Post(() => Finish(outcome));
+            return outcome;
+        }
 
         void Finish((string? Fault, List<string>? CheckFaults) saved)
         {
@@ -162,8 +176,8 @@ public partial class HybridDownloadManager
 
             save.HasEnded = true;
 
-            // Its work holds the body.
-            _saves.Remove(saving);
+            // Its work holds the body. It is on the list already, as this runs on the main thread after the work.
+            _saves.Remove(saving!);
             string? error = saved.Fault;
             if (error is null)
                 Saved(task, request.Data!, saved.CheckFaults);
