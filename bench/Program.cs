@@ -14,6 +14,7 @@ Dictionary<string, Action> benchmarks = new()
     ["download-small"] = SmallFilesBenchmark.Run,
     ["download-memory"] = DownloadMemoryBenchmark.Run,
     ["download-frames"] = DownloadFramesBenchmark.Run,
+    ["download-assembly-frames"] = AssemblyFramesBenchmark.Run,
     ["video-package"] = () => VideoFramesBenchmark.Run(Platforms.Android),
     ["video-engine"] = () => VideoFramesBenchmark.Run(Platforms.OpenHarmony),
 };

@@ -113,8 +113,8 @@ public sealed class TestApp : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the condition holds. The clock stands still while a web request or the reading of a page is under way, so
-    /// neither times out.
+    /// Runs frames until the condition holds. The clock stands still while a web request, the reading of a page or other work off
+    /// the main thread is under way, so that nothing times out meanwhile.
     /// </summary>
     public void RunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
@@ -125,7 +125,7 @@ public sealed class TestApp : IDisposable
             Assert.True(realTime.Elapsed < Eventually.Limit, $"Never happened: {what}");
 
             // Long after anything timed could be due, what is awaited must be work of another thread.
-            bool isBusy = WebRequest.ActiveCount > 0 || WebView.ReadingCount > 0 || Time.SinceStartup - start > 120;
+            bool isBusy = WebRequest.ActiveCount > 0 || WebView.ReadingCount > 0 || Background.Count > 0 || Time.SinceStartup - start > 120;
             if (isBusy)
                 MainThread.WorkFor(TimeSpan.FromMilliseconds(1));
             Frame(isBusy ? 0 : FrameLength);

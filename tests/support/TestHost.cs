@@ -12,6 +12,9 @@ public sealed record LogEntry(LogChannel Channel, string Text)
 /// <summary>The one seam: a manual clock, a device that tests describe, and ways out that are only recorded.</summary>
 public sealed class TestHost : IHost, IDevice
 {
+    // The host is made on the thread that then runs the frames.
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+
     public ManualClock Clock { get; } = new();
 
     public string Model { get; set; } = "Test phone";
@@ -29,6 +32,9 @@ public sealed class TestHost : IHost, IDevice
 
     public ConcurrentQueue<LogEntry> Log { get; } = new();
 
+    /// <summary>The entries of <see cref="Log"/> that a thread other than the one that runs the frames wrote.</summary>
+    public ConcurrentQueue<LogEntry> LogOffMainThread { get; } = new();
+
     public List<string> OpenedUrls { get; } = [];
 
     public List<string[]> StartedPrograms { get; } = [];
@@ -45,7 +51,13 @@ public sealed class TestHost : IHost, IDevice
 
     internal VirtualScreen Screen { get; } = new(1500, 750);
 
-    public void WriteLog(LogChannel channel, string text) => Log.Enqueue(new LogEntry(channel, text));
+    public void WriteLog(LogChannel channel, string text)
+    {
+        var entry = new LogEntry(channel, text);
+        Log.Enqueue(entry);
+        if (Environment.CurrentManagedThreadId != _mainThread)
+            LogOffMainThread.Enqueue(entry);
+    }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 

@@ -71,6 +71,45 @@ public class DownloadQueueTests
     });
 
     [Fact]
+    public void A_save_that_does_not_end_fails_its_download_at_its_bound_and_leaves_nothing_when_it_does() => Isolated.Run(app =>
+    {
+        app.Server.Fallback = Replies.Text("content");
+        app.StartBare();
+        using var disk = new ManualResetEventSlim();
+        using var checkBegun = new ManualResetEventSlim();
+        string path = $"{app.Folder}/out/Library.dll";
+        var task = new DownloadTask
+        {
+            url = app.Server.Url("/"),
+            localPath = path,
+            leaveStaged = true,
+            checkStaged = _ =>
+            {
+                checkBegun.Set();
+                disk.Wait(Eventually.Limit);
+                return [];
+            },
+        };
+        var queue = new HybridDownloadManager(Builtin.Instance, 2);
+        queue.StartDownload([task], null, null, null);
+
+        // A frame counts for a 60th of a second at most, as after the app was paused.
+        app.RunUntil(() => checkBegun.IsSet);
+        app.Frame(HybridDownloadManager.SaveTimeout + 60);
+        int frames = HybridDownloadManager.SaveTimeout * 60;
+        for (int frame = 0; frame < frames - 10; frame++)
+            app.Frame(1.0 / 60);
+        Assert.False(task.isCompleted);
+        for (int frame = 0; frame < 20; frame++)
+            app.Frame(1.0 / 60);
+        Assert.Equal($"保存文件失败: not written within {HybridDownloadManager.SaveTimeout} seconds", task.error);
+
+        disk.Set();
+        Assert.True(queue.WhenSaved().Wait(Eventually.Limit));
+        Assert.Empty(Directory.GetFiles($"{app.Folder}/out"));
+    });
+
+    [Fact]
     public void A_server_that_hangs_up_and_goes_away_fails_the_download_at_once_with_the_refusal() => Isolated.Run(app =>
     {
         using var vanishing = new LoopbackServer();

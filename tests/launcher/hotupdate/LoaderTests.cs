@@ -49,13 +49,19 @@ public class LoaderTests
         Files.Put($"{sandbox}/notes.txt", "kept");
         var loader = new HybridDllLoader(Builtin.Instance, sandbox);
 
-        var (valid, errors) = loader.ValidateDllFiles([good, new DllInfo { name = "C.dll" }, damaged]);
+        // A size of 0 or less is no size, as in the download; any other is compared.
+        DllInfo WithSize(long size) => new() { name = good.name, hash = good.hash, size = size, loadType = 1 };
+        DllInfo[] sizes = [WithSize(0), WithSize(-1), WithSize(good.size + 1)];
+
+        var (valid, errors) = loader.ValidateDllFiles([good, new DllInfo { name = "C.dll" }, damaged, .. sizes]);
         for (var cleaning = loader.CleanOldDllFiles(["A.dll", "b.dll"]); cleaning.MoveNext();)
         {
         }
 
-        Assert.Equal(1, valid);
-        Assert.Equal([$"DLL文件不存在: {sandbox}/C.dll", "DLL文件Hash验证失败: B.dll"], errors);
+        Assert.Equal(3, valid);
+        Assert.Equal(
+            [$"DLL文件不存在: {sandbox}/C.dll", "DLL文件Hash验证失败: B.dll", $"DLL文件大小不匹配 A.dll: 期望 {good.size + 1}, 实际 {good.size}"],
+            errors);
         Assert.Equal(["A.dll", "notes.txt"], Directory.GetFiles(sandbox).Select(Path.GetFileName).Order());
     });
 

@@ -86,6 +86,28 @@ public class ServerFaultTests
     }
 
     [Fact]
+    public void Each_download_is_checked_off_the_main_thread_and_a_fault_fails_the_run_as_before() => Isolated.Run(app =>
+    {
+        var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+        update.Server.Publish(Release(2, 2), info => info.Find(EntryName)!.hash = "");
+        string path = update.Server.PathOf(LibraryName);
+        app.Server[path] = Replies.Bytes(Damage.WithFlippedBit(update.Server.Content(path), 20));
+
+        Assert.Equal("File verification failed: 1/2 files are valid", update.Run());
+        Assert.True(app.Logged("DLL文件Hash验证失败: Library.dll", LogChannel.Error));
+
+        // What the check logs of each file, the one that passed and the one that failed.
+        string[] checks = ["期望的Hash值为空，跳过验证", $"Hash验证失败，文件: {update.Sandbox}/{LibraryName}{AtomicFile.StagingSuffix}, "];
+        bool IsCheck(LogEntry entry) => checks.Any(check => entry.Text.StartsWith(check, StringComparison.Ordinal));
+        Assert.Equal(checks.Length, app.Host.LogOffMainThread.Count(IsCheck));
+        Assert.Equal(checks.Length, app.Log.Count(IsCheck));
+
+        update.Server.Publish(Release(2, 2));
+        update.RunIntoGame(2, 2);
+        Assert.Equal(1, app.Server.CountOf(update.Server.PathOf(EntryName)));
+    });
+
+    [Fact]
     public void A_retry_after_a_failed_download_fetches_only_the_file_that_failed()
     {
         using var folder = new TempFolder();
@@ -220,6 +242,36 @@ public class ServerFaultTests
         Assert.True(app.Logged($"下载失败: The answer is larger than {64 << 20} bytes", LogChannel.Error));
         Assert.True(app.Logged($"{EntryName} (大小: {update.Server.Content(update.Server.PathOf(EntryName)).Length} 字节)"));
     });
+
+    [Fact]
+    public void A_release_that_gives_no_sizes_is_entered_and_kept()
+    {
+        using var folder = new TempFolder();
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+            update.Server.Publish(Release(2, 2), info => (info.Find(EntryName)!.size, info.Find(LibraryName)!.size) = (0, -1));
+            update.RunIntoGame(2, 2);
+            Assert.Equal([EntryName, LibraryName], update.Server.RequestedFiles);
+
+            // The total counts what came of the files that give no size, and stays at the bytes done.
+            long bytes = new[] { EntryName, LibraryName }.Sum(name => update.Server.Content(update.Server.PathOf(name)).Length);
+            Assert.Equal(("(0B/0B)", $"({FormatSize(bytes)}/{FormatSize(bytes)})"),
+                (update.Records.First(IsDownload).extraInfo, update.Records.Last(IsDownload).extraInfo));
+            Assert.Equal((bytes, bytes), (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize));
+        });
+        Isolated.Run(folder.Path, app =>
+        {
+            var update = new HotUpdate(app, Release(2, 2), packaged: Release(1, 1));
+            update.Server.Publish(Release(2, 2), info => (info.Find(EntryName)!.size, info.Find(LibraryName)!.size) = (0, -1));
+            update.RunIntoGame(2, 2);
+            Assert.Empty(update.Server.RequestedFiles);
+            Assert.False(app.Logged("文件大小不匹配"));
+        });
+
+        static bool IsDownload(HybridUpdateProgress record) => record.status == HybridUpdateStatus.Downloading;
+        static string FormatSize(long size) => HybridUpdateManager.FormatSize(size);
+    }
 
     [Fact]
     public void Hostile_names_and_unusable_sections_write_nothing() => Isolated.Run(app =>

@@ -10,7 +10,7 @@ public class DllInfo
     /// <summary>The file name, and the key that pairs the entries of two version files.</summary>
     public string name = "";
 
-    /// <summary>Of the file as it is stored, key and all.</summary>
+    /// <summary>Of the file as it is stored, key and all; 0 or less when no size is given, and then no length is compared.</summary>
     public long size;
 
     /// <summary>1 marks a metadata image; anything else is an assembly.</summary>
@@ -31,6 +31,11 @@ public class DllInfo
     public bool IsAotMeta => aotMetaFlag == 1;
 
     public bool LoadFromStreaming => loadType == 0;
+
+    internal bool HasSize => size > 0;
+
+    /// <summary>A file of any length fits an entry that gives no size.</summary>
+    internal bool Fits(long length) => !HasSize || length == size;
 
     /// <summary>
     /// True for a name that stays inside the assembly folder on every platform and is none of the launcher's own files there,

@@ -58,6 +58,10 @@ public static class HybridHashValidator
 
     public static bool ValidateDataHash(byte[]? data, string? expectedHash) => Validate(() => CalculateDataHash(data), expectedHash, "");
 
+    /// <summary>As <see cref="ValidateFileHash(string, string?)"/>, of a file whose fingerprint has been computed from its bytes.</summary>
+    internal static bool ValidateFileHash(string filePath, string fingerprint, string? expectedHash) =>
+        Validate(() => fingerprint, expectedHash, $"文件: {OutsideText.Escape(filePath)}, ");
+
     private static bool Validate(Func<string> calculate, string? expected, string subject)
     {
         if (string.IsNullOrEmpty(expected))

@@ -94,7 +94,7 @@ public partial class HybridUpdateManager
             if (file.Exists
                 && !_dllLoader.FoundUnusable(held)
                 && HybridHashValidator.ValidateFileHash(file.FullName, hasFingerprint ? wanted.hash : held.hash)
-                && (hasFingerprint || (held.version == wanted.version && held.size == wanted.size && file.Length == wanted.size)))
+                && (hasFingerprint || (held.version == wanted.version && held.size == wanted.size && wanted.Fits(file.Length))))
             {
                 return true;
             }
@@ -116,7 +116,7 @@ public partial class HybridUpdateManager
     private bool HoldsDownloadOf(DllInfo wanted)
     {
         string path = _dllDirectory.PathOf(wanted.name);
-        return !string.IsNullOrEmpty(wanted.hash) && File.Exists(path) && new FileInfo(path).Length == wanted.size
+        return !string.IsNullOrEmpty(wanted.hash) && File.Exists(path) && wanted.Fits(new FileInfo(path).Length)
             && HybridHashValidator.CalculateFileHash(path).Equals(wanted.hash, StringComparison.OrdinalIgnoreCase);
     }
 

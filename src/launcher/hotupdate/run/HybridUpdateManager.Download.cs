@@ -32,52 +32,72 @@ public partial class HybridUpdateManager
         }
     }
 
-    private static void ReportDownloadProgress(UpdateRun run, List<DownloadTask> jobs, float mean)
+    /// <summary>A file that gives no size counts in the total, as in the bytes done, with what has come of it so far.</summary>
+    private static void ReportDownloadProgress(UpdateRun run, long sizedTotal, List<DownloadTask> jobs, float mean)
     {
+        long unsized = jobs.Where(job => job.expectedSize <= 0).Sum(job => job.received);
         var sized = jobs.Where(job => job.expectedSize > 0);
-        HybirdUpdateHelper.CurrentDownloadSize = sized.Sum(job => (long)(job.progress * job.expectedSize));
+        HybirdUpdateHelper.CurrentDownloadSize = sized.Sum(job => (long)(job.progress * job.expectedSize)) + unsized;
+        HybirdUpdateHelper.DownloadTotalSize = sizedTotal + unsized;
         string percentage = mean.ToString("0%", CultureInfo.InvariantCulture);
         run.Report(HybridUpdateStatus.Downloading, mean * 0.3f + 0.2f, "下载中: " + percentage, SizesDone);
     }
 
     /// <summary>
-    /// Downloads what is not yet staged, then checks the whole release. Whatever fails, the sandbox's files stay as they were.
+    /// Downloads what is not yet staged, each checked as it arrives, then weighs the checks of the whole release. Whatever fails,
+    /// the sandbox's files stay as they were.
     /// </summary>
     private IEnumerator DownloadAndVerify(ServerRelease release, List<DllInfo> needed, HashSet<string> staged, UpdateRun run)
     {
         HybirdUpdateHelper.IsHaveUpdate = true;
-        (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (needed.Sum(entry => entry.size), 0);
+        long sizedTotal = needed.Where(entry => entry.HasSize).Sum(entry => entry.size);
+        (HybirdUpdateHelper.DownloadTotalSize, HybirdUpdateHelper.CurrentDownloadSize) = (sizedTotal, 0);
         run.Report(HybridUpdateStatus.Downloading, 0.2f, "下载DLL文件", SizesDone);
         var missing = needed.Where(entry => !staged.Contains(entry.name)).DistinctBy(entry => entry.name).ToList();
-        if (run.IsOver || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing)) is not { } jobs)
+        if (run.IsOver
+            || Attempt(run, "BUILTIN_CREATE_DOWNLOAD_TASK_EXCEPTION", () => CreateDownloadTasks(release, missing, needed)) is not { } jobs)
+        {
             yield break;
+        }
 
-        yield return DownloadDllsAsync(jobs, run);
+        yield return DownloadDllsAsync(jobs, sizedTotal, run);
         if (run.IsOver)
             yield break;
 
         HybirdUpdateHelper.CurrentDownloadSize = HybirdUpdateHelper.DownloadTotalSize;
         run.Report(HybridUpdateStatus.Verifying, 0.5f, "验证文件完整性");
-        yield return VerifyStaged(needed, staged, run);
+        var checkedNow = missing.Zip(jobs).ToDictionary(
+            pair => pair.First.name,
+            pair => pair.Second.stagedFaults ?? throw new InvalidOperationException("A download was not checked."),
+            StringComparer.Ordinal);
+        yield return VerifyStaged(needed, staged, checkedNow, run);
     }
 
-    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> needed)
+    /// <summary>Each download is checked as it arrives, against every entry that its file is to serve.</summary>
+    private List<DownloadTask> CreateDownloadTasks(ServerRelease release, List<DllInfo> missing, List<DllInfo> needed)
     {
         string baseUrl = release.BaseUrl ?? throw new InvalidOperationException("No version file has named the download address");
-        return needed.ConvertAll(entry => new DownloadTask
+        var uses = needed.ToLookup(entry => entry.name, StringComparer.Ordinal);
+        return missing.ConvertAll(entry =>
         {
-            url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
-            localPath = _dllDirectory.PathOf(entry.name),
-            expectedSize = entry.size,
-            leaveStaged = true,
+            string staged = _dllDirectory.StagedPathOf(entry.name);
+            DllInfo[] entries = [.. uses[entry.name]];
+            return new DownloadTask
+            {
+                url = entry.GetDownloadUrl(baseUrl, $"{release.Info.major}.{entry.version}"),
+                localPath = _dllDirectory.PathOf(entry.name),
+                expectedSize = entry.size,
+                leaveStaged = true,
+                checkStaged = body => HybridDllLoader.FindFaults(entries, staged, body),
+            };
         });
     }
 
-    private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, UpdateRun run)
+    private IEnumerator DownloadDllsAsync(List<DownloadTask> jobs, long sizedTotal, UpdateRun run)
     {
         // The run has no use for the bodies, which together can be far larger than the rest of the launcher.
         _downloadManager.StartDownload(
-            jobs, null, _ => ReportDownloadProgress(run, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
+            jobs, null, _ => ReportDownloadProgress(run, sizedTotal, jobs, _downloadManager.GetOverallProgress(jobs)), job => job.data = null);
         while (_downloadManager.IsBusy)
         {
             ShowLife();

@@ -18,11 +18,10 @@ public partial class HybridUpdateManager
 
     /// <summary>
     /// Collects the needed entries whose staged file is still good, and discards every other staged file: none of use to this
-    /// release stays.
+    /// release stays. The files are read and checked off the main thread.
     /// </summary>
     private IEnumerator SortStagedFiles(List<DllInfo> needed, HashSet<string> staged)
     {
-        var slice = new FrameSlice();
         var neededNames = new HashSet<string>(needed.Select(entry => entry.name), StringComparer.Ordinal);
         foreach (string file in _dllDirectory.FilesMatching("*" + AtomicFile.StagingSuffix))
         {
@@ -30,38 +29,40 @@ public partial class HybridUpdateManager
                 AtomicFile.Discard(file);
         }
 
-        foreach (var group in needed.GroupBy(entry => entry.name))
+        var uses = needed.GroupBy(entry => entry.name, StringComparer.Ordinal)
+            .Select(group => (Name: group.Key, Entries: group.ToArray()))
+            .ToList();
+        var checking = Background.Run(() => uses
+            .Where(use => File.Exists(_dllDirectory.StagedPathOf(use.Name)))
+            .Select(use => (use.Name, Faults: HybridDllLoader.FindFaults(use.Entries, _dllDirectory.StagedPathOf(use.Name))))
+            .ToList());
+        yield return WaitFor(checking);
+
+        foreach (var (name, faults) in checking.GetAwaiter().GetResult())
         {
-            if (slice.IsSpent())
-                yield return null;
-
-            string file = _dllDirectory.StagedPathOf(group.Key);
-            if (!File.Exists(file))
+            if (faults.Count > 0)
+            {
+                AtomicFile.Discard(_dllDirectory.StagedPathOf(name));
                 continue;
+            }
 
-            if (group.All(entry => HybridDllLoader.FindFault(entry, file) is null))
-            {
-                LogBuiltin.Info($"DLL文件 {group.Key} 已下载并通过验证，无需再次下载");
-                staged.Add(group.Key);
-            }
-            else
-            {
-                AtomicFile.Discard(file);
-            }
+            LogBuiltin.Info($"DLL文件 {name} 已下载并通过验证，无需再次下载");
+            staged.Add(name);
         }
     }
 
     /// <summary>
-    /// Checks every staged file of the release: size, fingerprint, and that it decrypts as the load will decrypt it. A file
-    /// that fails is discarded, and fails the run. Those of <paramref name="checkedBefore"/> passed the same check at the start
-    /// of this run, and the sandbox has been held since.
+    /// Fails the run when a staged file of the release cannot serve, and discards that file. Each was checked once in this run:
+    /// those of <paramref name="checkedBefore"/> at its start, with the sandbox held since, and the others as they arrived, by
+    /// what <paramref name="checkedNow"/> holds.
     /// </summary>
-    private IEnumerator VerifyStaged(List<DllInfo> needed, HashSet<string> checkedBefore, UpdateRun run)
+    private IEnumerator VerifyStaged(
+        List<DllInfo> needed, HashSet<string> checkedBefore, Dictionary<string, List<string>> checkedNow, UpdateRun run)
     {
         var slice = new FrameSlice();
         var errors = new List<string>();
         var faulty = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in needed)
+        foreach (var group in needed.GroupBy(entry => entry.name, StringComparer.Ordinal))
         {
             if (slice.IsSpent())
             {
@@ -69,10 +70,10 @@ public partial class HybridUpdateManager
                 yield return null;
             }
 
-            if (!checkedBefore.Contains(entry.name) && HybridDllLoader.FindFault(entry, _dllDirectory.StagedPathOf(entry.name)) is { } fault)
+            if (!checkedBefore.Contains(group.Key) && checkedNow[group.Key] is { Count: > 0 } faults)
             {
-                errors.Add(fault);
-                faulty.Add(entry.name);
+                errors.AddRange(faults);
+                faulty.Add(group.Key);
             }
         }
 
@@ -83,5 +84,15 @@ public partial class HybridUpdateManager
             AtomicFile.Discard(_dllDirectory.StagedPathOf(name));
         LogBuiltin.Error("文件验证失败: " + string.Join('\n', errors));
         run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", needed.Count - errors.Count, needed.Count));
+    }
+
+    /// <summary>Waits a frame at a time for work off the main thread, while the run shows that it lives.</summary>
+    private IEnumerator WaitFor(Task work)
+    {
+        while (!work.IsCompleted)
+        {
+            ShowLife();
+            yield return null;
+        }
     }
 }

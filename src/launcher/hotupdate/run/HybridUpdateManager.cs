@@ -142,7 +142,6 @@ public partial class HybridUpdateManager
         if (run.IsOver)
             yield break;
 
-        using var sandbox = hold;
         _sandboxHold = hold;
         try
         {
@@ -157,7 +156,21 @@ public partial class HybridUpdateManager
         {
             if (_sandboxHold == hold)
                 _sandboxHold = null;
+            LetGo(hold);
         }
+    }
+
+    /// <summary>
+    /// A stopped run's save may still write at a staging name, which only the holder of the sandbox may touch: the hold lasts
+    /// until the saves have ended.
+    /// </summary>
+    private void LetGo(FileLock? hold)
+    {
+        var saves = _downloadManager.WhenSaved();
+        if (saves.IsCompleted)
+            hold?.Dispose();
+        else
+            saves.ContinueWith(_ => hold?.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private IEnumerator CompareDownloadAndLoad(ServerRelease release, UpdateRun run)

@@ -15,7 +15,20 @@ public class DownloadTask
     /// </summary>
     internal bool leaveStaged;
 
+    /// <summary>
+    /// Of a staged body: runs off the main thread once the body has been staged and closed, on the bytes that were written, and
+    /// answers why the file cannot serve, a reason for each use. It may spoil the bytes, which the task then does not keep.
+    /// </summary>
+    internal Func<byte[], List<string>>? checkStaged;
+
+    /// <summary>What <see cref="checkStaged"/> answered; null until it has run.</summary>
+    internal List<string>? stagedFaults;
+
     public float progress;
+
+    /// <summary>The bytes of the body so far, as decoded.</summary>
+    internal long received;
+
     public bool isCompleted;
 
     /// <summary>Null after a success.</summary>

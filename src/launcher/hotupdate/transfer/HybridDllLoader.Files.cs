@@ -44,25 +44,61 @@ public partial class HybridDllLoader
     /// Why the file at <paramref name="path"/> cannot serve as the entry's: its size, its fingerprint, or its decryption, which
     /// finds damage past the part that the fingerprint covers. Null when it can.
     /// </summary>
-    internal static string? FindFault(DllInfo entry, string path)
+    internal static string? FindFault(DllInfo entry, string path) => FindFaults([entry], path).FirstOrDefault();
+
+    /// <summary>
+    /// As <see cref="FindFault"/>, for each of the entries that one file is to serve: a reason for each that it cannot. It may run
+    /// on any thread.
+    /// </summary>
+    internal static List<string> FindFaults(IReadOnlyList<DllInfo> entries, string path)
     {
         var file = new FileInfo(path);
         if (!file.Exists)
-            return "DLL文件不存在: " + file.FullName;
-        if (file.Length != entry.size)
-            return $"DLL文件大小不匹配 {entry.name}: 期望 {entry.size}, 实际 {file.Length}";
-        if (!HybridHashValidator.ValidateFileHash(file.FullName, entry.hash))
-            return "DLL文件Hash验证失败: " + entry.name;
+            return [.. entries.Select(_ => "DLL文件不存在: " + file.FullName)];
 
+        // A file that no entry's size fits is not worth reading.
+        if (!entries.Any(entry => entry.Fits(file.Length)))
+            return [.. entries.Select(entry => SizeFault(entry, file.Length))];
+
+        byte[] bytes;
         try
         {
-            return AssemblyFile.DecryptInPlace(RegularFile.ReadAllBytes(file.FullName)) is null ? "DLL文件解密失败: " + entry.name : null;
+            bytes = RegularFile.ReadAllBytes(file.FullName);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return $"DLL文件读取失败 {entry.name}: {error.Message}";
+            return [.. entries.Select(entry => $"DLL文件读取失败 {entry.name}: {error.Message}")];
         }
+
+        return FindFaults(entries, file.FullName, bytes);
     }
+
+    /// <summary>
+    /// As <see cref="FindFaults(IReadOnlyList{DllInfo}, string)"/>, of the file at <paramref name="path"/> whose bytes are at hand
+    /// already. It decrypts over them, so they serve nothing else afterwards.
+    /// </summary>
+    internal static List<string> FindFaults(IReadOnlyList<DllInfo> entries, string path, byte[] file)
+    {
+        string fingerprint;
+        using (var stream = new MemoryStream(file, writable: false))
+            fingerprint = HybridHashValidator.CalculateHash(stream);
+        bool decrypts = AssemblyFile.DecryptInPlace(file) is not null;
+
+        var faults = new List<string>();
+        foreach (var entry in entries)
+        {
+            if (!entry.Fits(file.Length))
+                faults.Add(SizeFault(entry, file.Length));
+            else if (!HybridHashValidator.ValidateFileHash(path, fingerprint, entry.hash))
+                faults.Add("DLL文件Hash验证失败: " + entry.name);
+            else if (!decrypts)
+                faults.Add("DLL文件解密失败: " + entry.name);
+        }
+
+        return faults;
+    }
+
+    private static string SizeFault(DllInfo entry, long length) => $"DLL文件大小不匹配 {entry.name}: 期望 {entry.size}, 实际 {length}";
 
     /// <summary>
     /// Logs why a file is of no use. Its fingerprint would pass for ever, so a sandbox file is deleted, to be downloaded again.

@@ -116,7 +116,7 @@ public partial class HybridDllLoader
             yield break;
         }
 
-        if (bytes.Length != entry.size)
+        if (!entry.Fits(bytes.Length))
             LogBuiltin.Warn($"【警告】文件大小不匹配: {entry.name}, 实际={bytes.Length}, 期望={entry.size}");
 
         string fingerprint = HybridHashValidator.CalculateDataHash(bytes);

@@ -9,6 +9,15 @@ public partial class HybridDownloadManager
 {
     /// <summary>In seconds. A download that is slow but moving may take longer: it fails only when it has all but stopped.</summary>
     private const int StallTimeout = 30;
+
+    /// <summary>
+    /// In seconds of frames, for the save and the check of a body, which take a fraction of a second even for a large one: a
+    /// disk that takes this long has all but stopped. A frame counts for a 60th of a second at most, so that slow frames, or a
+    /// pause of the whole app as in the background, end no save early.
+    /// </summary>
+    internal const int SaveTimeout = 30;
+
+    private const double LongestCountedFrame = 1.0 / 60;
     private const string Cancelled = "下载已取消";
 
     /// <summary>
@@ -34,6 +43,9 @@ public partial class HybridDownloadManager
     private Action<DownloadTask>? _onTaskCompleted;
     private bool _isCancelled;
 
+    // Saves under way off the main thread, those of cancelled downloads included.
+    private readonly List<Task> _saves = [];
+
     public HybridDownloadManager(Behaviour taskHost, int maxConcurrentDownloads)
     {
         _taskHost = taskHost;
@@ -53,7 +65,7 @@ public partial class HybridDownloadManager
         (_onAllCompleted, _onTaskProgress, _onTaskCompleted) = (onAllCompleted, onTaskProgress, onTaskCompleted);
         foreach (var task in tasks)
         {
-            (task.error, task.progress, task.isCompleted, task.data) = (null, 0, false, null);
+            (task.error, task.progress, task.received, task.isCompleted, task.data, task.stagedFaults) = (null, 0, 0, false, null, null);
             _downloadQueue.Enqueue(task);
         }
 
@@ -74,6 +86,15 @@ public partial class HybridDownloadManager
     }
 
     public float GetOverallProgress(List<DownloadTask>? tasks) => tasks is { Count: > 0 } ? tasks.Average(task => task.progress) : 0;
+
+    /// <summary>
+    /// Ends once every save begun so far has ended. A cancelled download's save goes on to its end, and leaves nothing behind.
+    /// </summary>
+    internal Task WhenSaved()
+    {
+        _saves.RemoveAll(save => save.IsCompleted);
+        return Task.WhenAll(_saves);
+    }
 
     private bool IsCurrent(List<DownloadTask> batch) => !_isCancelled && ReferenceEquals(_allTasks, batch);
 
@@ -104,17 +125,74 @@ public partial class HybridDownloadManager
         PathUtilityBuiltin.EnsureExistFileDirectory(task.localPath);
         var body = new BufferDownloadHandler { Limit = task.expectedSize > 0 ? task.expectedSize : LargestUnsizedFile };
         using var request = new WebRequest(task.url) { StallTimeout = StallTimeout, Handler = body }.Send();
-        while (!request.IsDone)
+
+        // As soon as the body has come, it is saved and checked off the main thread, where a large one would hold frames; the
+        // download ends as soon as that has, between frames, so that the next one starts at once.
+        var save = new PendingSave();
+        Task? saving = null;
+        saving = Background.After(request.WhenDone(), SaveWhatCame);
+        _saves.Add(saving);
+        try
         {
-            task.progress = request.Progress;
-            ReportProgress(task, batch);
-            yield return null;
+            while (!request.IsDone && !save.HasEnded)
+            {
+                (task.progress, task.received) = (request.Progress, request.DownloadedBytes);
+                ReportProgress(task, batch);
+                yield return null;
+            }
+
+            for (double waited = 0; !save.HasEnded && waited <= SaveTimeout; waited += Math.Min(Time.UnscaledDelta, LongestCountedFrame))
+                yield return null;
+        }
+        finally
+        {
+            save.IsAbandoned = !save.HasEnded;
         }
 
-        string? error = FindFault(task, request, body) ?? Save(task, request.Data!);
-        if (error is null)
-            ReportProgress(task, batch);
-        End(task, batch, error);
+        if (!save.HasEnded)
+            End(task, batch, $"保存文件失败: not written within {SaveTimeout} seconds");
+
+        // The outcome is handed over before the work counts as done, so that nothing takes the wait for it as a long one.
+        (string? Fault, List<string>? CheckFaults) SaveWhatCame()
+        {
+            (string? Fault, List<string>? CheckFaults) outcome;
+            try
+            {
+                outcome = FindFault(task, request, body) is { } fault ? (fault, null) : Save(task, request.Data!, save);
+            }
+            catch (Exception error)
+            {
+                outcome = ("保存文件失败: " + error.Message, null);
+            }
+
+            MainThread.Post(() => Finish(outcome));
+            return outcome;
+        }
+
+        void Finish((string? Fault, List<string>? CheckFaults) saved)
+        {
+            if (save.IsAbandoned || save.HasEnded)
+                return;
+
+            save.HasEnded = true;
+
+            // Its work holds the body. It is on the list already, as this runs on the main thread after the work.
+            _saves.Remove(saving!);
+            string? error = saved.Fault;
+            if (error is null)
+                Saved(task, request.Data!, saved.CheckFaults);
+            try
+            {
+                if (error is null)
+                    ReportProgress(task, batch);
+            }
+            catch (Exception listenerError)
+            {
+                error = "下载失败: " + listenerError.Message;
+            }
+
+            End(task, batch, error);
+        }
     }
 
     private void ReportProgress(DownloadTask task, List<DownloadTask> batch)
