@@ -29,11 +29,15 @@ public partial class HybridUpdateManager
                 AtomicFile.Discard(file);
         }
 
+        // Most runs find none, and then no frame is waited for the work that they would go to.
         var uses = needed.GroupBy(entry => entry.name, StringComparer.Ordinal)
+            .Where(group => File.Exists(_dllDirectory.StagedPathOf(group.Key)))
             .Select(group => (Name: group.Key, Entries: group.ToArray()))
             .ToList();
+        if (uses.Count == 0)
+            yield break;
+
         var checking = Background.Run(() => uses
-            .Where(use => File.Exists(_dllDirectory.StagedPathOf(use.Name)))
             .Select(use => (use.Name, Faults: HybridDllLoader.FindFaults(use.Entries, _dllDirectory.StagedPathOf(use.Name))))
             .ToList());
         yield return WaitFor(checking);
