@@ -422,9 +422,11 @@ public class WebRequestTests
         app.StartBare();
 
         var errors = new System.Collections.Concurrent.ConcurrentBag<string>();
-        var lanes = Enumerable.Range(0, 8).Select(lane => Task.Run(async () =>
+        // As many lanes as the queue holds: a connection that it turned away would try again after one second, then two, four and
+        // more, and on a busy machine time out at last.
+        var lanes = Enumerable.Range(0, 2).Select(lane => Task.Run(async () =>
         {
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < 32; i++)
             {
                 using var request = new WebRequest(server.Url($"/{lane}/{i}")).Send();
                 await request.WhenDone();
@@ -433,9 +435,7 @@ public class WebRequestTests
             }
         }));
 
-        // A connection that the short queue turns away tries again after one second, then two, four and more, so on a busy machine
-        // the lanes may take minutes.
-        Assert.True(Task.WaitAll([.. lanes], 2 * Eventually.Limit));
+        Assert.True(Task.WaitAll([.. lanes], Eventually.Limit));
         Assert.Empty(errors);
         Assert.Equal((64, 0), (server.Answered, server.LateRequests));
     });

@@ -13,6 +13,12 @@ public sealed class OneAnswerServer : IDisposable
 {
     private static readonly TimeSpan Linger = TimeSpan.FromMilliseconds(30);
 
+    /// <summary>
+    /// A client may open a connection that it then leaves idle in its pool; served one at a time, it would hold up every other
+    /// until the client closed it.
+    /// </summary>
+    private static readonly TimeSpan FirstLinePatience = TimeSpan.FromSeconds(1);
+
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly byte[] _body;
@@ -49,8 +55,12 @@ public sealed class OneAnswerServer : IDisposable
             {
                 await using var stream = new NetworkStream(socket);
                 using var reader = new StreamReader(stream, Encoding.ASCII, false, 1);
-                if (await reader.ReadLineAsync(_stop.Token) is null)
-                    continue;
+                using (var firstLine = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+                {
+                    firstLine.CancelAfter(FirstLinePatience);
+                    if (await reader.ReadLineAsync(firstLine.Token) is null)
+                        continue;
+                }
                 while (await reader.ReadLineAsync(_stop.Token) is { Length: > 0 })
                 {
                 }
@@ -64,6 +74,10 @@ public sealed class OneAnswerServer : IDisposable
             catch (IOException)
             {
                 // A client that gave up on the connection.
+            }
+            catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+            {
+                // One that sent nothing.
             }
         }
     }
