@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine;
 using ScriptsBuiltin;
 
@@ -73,12 +74,15 @@ public class HeldFileTests
             throw Refusal("sharing violation");
         }, budget));
 
-        for (int step = 0; !retry.IsCompleted && step < 1_000_000; step++)
+        // Bounded by real time, as the retry may not even have begun when a busy machine has run many steps.
+        var patience = Stopwatch.StartNew();
+        while (!retry.IsCompleted && patience.Elapsed < Eventually.Limit)
         {
             clock.Advance(0.001);
             Thread.Yield();
         }
 
+        Assert.True(retry.IsCompleted, "The wait never gave up.");
         Assert.Equal(SharingViolation, Assert.Throws<IOException>(() => retry.GetAwaiter().GetResult()).HResult);
         // The clock runs on while a pause's end is being noticed on another thread, so only the lower bound is sharp.
         Assert.True(budget.Waited >= HoldBudget.Limit - TimeSpan.FromSeconds(0.5), $"Gave up after {budget.Waited}.");

@@ -18,7 +18,7 @@ public class LatestContentWriterTests
         var writer = new LatestContentWriter("", file.Write, error => file.Failures.Add(error.Message));
 
         writer.Write("first"u8.ToArray());
-        file.Started.Wait();
+        Assert.True(file.Started.Wait(Eventually.Limit));
         writer.Write("second"u8.ToArray());
         writer.Write("third"u8.ToArray());
         Assert.False(writer.Settle(TimeSpan.Zero));
@@ -38,7 +38,7 @@ public class LatestContentWriterTests
         var writer = new LatestContentWriter("", file.Write, error => file.Failures.Add(error.Message));
 
         writer.Write("first"u8.ToArray());
-        file.Started.Wait();
+        Assert.True(file.Started.Wait(Eventually.Limit));
         writer.Write("second"u8.ToArray());
         file.LetGo.Set();
 
@@ -73,7 +73,7 @@ public class LatestContentWriterTests
                 return;
 
             Started.Set();
-            LetGo.Wait();
+            Assert.True(LetGo.Wait(Eventually.Limit));
             if (backgroundFailure is not null)
                 throw backgroundFailure;
         }
