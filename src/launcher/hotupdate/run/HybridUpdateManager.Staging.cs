@@ -41,6 +41,12 @@ public partial class HybridUpdateManager
             .Select(use => (use.Name, Faults: HybridDllLoader.FindFaults(use.Entries, _dllDirectory.StagedPathOf(use.Name))))
             .ToList());
         yield return WaitFor(checking);
+        if (!checking.IsCompleted)
+        {
+            // A disk that does not answer: the files are fetched again, under new staged files of their own.
+            LogBuiltin.Warn($"已下载文件的验证在 {HybridDownloadManager.SaveTimeout} 秒内未完成，重新下载");
+            yield break;
+        }
 
         foreach (var (name, faults) in checking.GetAwaiter().GetResult())
         {
@@ -90,10 +96,14 @@ public partial class HybridUpdateManager
         run.Fail(LocalizationService.Text("BUILTIN_FILE_VERIFY_FAILED", needed.Count - errors.Count, needed.Count));
     }
 
-    /// <summary>Waits a frame at a time for work off the main thread, while the run shows that it lives.</summary>
+    /// <summary>
+    /// Waits a frame at a time for work off the main thread, while the run shows that it lives, for as long as a download's
+    /// save may take at most, each frame counting for a sixtieth of a second at most, as there.
+    /// </summary>
     private IEnumerator WaitFor(Task work)
     {
-        while (!work.IsCompleted)
+        for (double waited = 0; !work.IsCompleted && waited <= HybridDownloadManager.SaveTimeout;
+             waited += Math.Min(Time.UnscaledDelta, HybridDownloadManager.LongestCountedFrame))
         {
             ShowLife();
             yield return null;

@@ -17,7 +17,7 @@ public partial class HybridDownloadManager
     /// </summary>
     internal const int SaveTimeout = 30;
 
-    private const double LongestCountedFrame = 1.0 / 60;
+    internal const double LongestCountedFrame = 1.0 / 60;
     private const string Cancelled = "下载已取消";
 
     /// <summary>
