@@ -38,6 +38,14 @@ internal sealed record HybridSandbox(string Folder)
     /// <summary>The files directly in the folder whose names match; none while the folder is missing.</summary>
     public string[] FilesMatching(string pattern) => Directory.Exists(Folder) ? Directory.GetFiles(Folder, pattern) : [];
 
+    /// <summary>
+    /// The files directly in the folder whose names end so, by our own rule: the system's wildcards may also match a name by its
+    /// short form, or miss these endings.
+    /// </summary>
+    public string[] FilesEndingIn(string ending) => Directory.Exists(Folder)
+        ? [.. Directory.EnumerateFiles(Folder).Where(file => Path.GetFileName(file).EndsWith(ending, StringComparison.Ordinal))]
+        : [];
+
     /// <summary>Of the copy that the entry's load type names: the packaged one or the sandbox's.</summary>
     public string PathOf(DllInfo entry) => entry.LoadFromStreaming ? ConstDefine.PackagedPathOf(entry.name) : PathOf(entry.name);
 }

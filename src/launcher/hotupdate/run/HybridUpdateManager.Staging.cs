@@ -12,7 +12,7 @@ public partial class HybridUpdateManager
     {
         yield return _releaseCommit.Recover();
         AtomicFile.SweepStrays(_dllDirectory.VersionFile);
-        foreach (string earlier in _dllDirectory.FilesMatching("*" + HybridSandbox.EarlierSuffix))
+        foreach (string earlier in _dllDirectory.FilesEndingIn(HybridSandbox.EarlierSuffix))
             AtomicFile.Discard(earlier);
     }
 
@@ -22,16 +22,21 @@ public partial class HybridUpdateManager
     /// </summary>
     private IEnumerator SortStagedFiles(List<DllInfo> needed, HashSet<string> staged)
     {
+        var slice = new FrameSlice();
         var neededNames = new HashSet<string>(needed.Select(entry => entry.name), StringComparer.Ordinal);
-        foreach (string file in _dllDirectory.FilesMatching("*" + AtomicFile.StagingSuffix))
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string file in _dllDirectory.FilesEndingIn(AtomicFile.StagingSuffix))
         {
-            if (!neededNames.Contains(Path.GetFileName(file)[..^AtomicFile.StagingSuffix.Length]))
+            string name = Path.GetFileName(file)[..^AtomicFile.StagingSuffix.Length];
+            if (neededNames.Contains(name))
+                present.Add(name);
+            else
                 AtomicFile.Discard(file);
         }
 
         // Most runs find none, and then no frame is waited for the work that they would go to.
-        var uses = needed.GroupBy(entry => entry.name, StringComparer.Ordinal)
-            .Where(group => File.Exists(_dllDirectory.StagedPathOf(group.Key)))
+        var uses = needed.Where(entry => present.Contains(entry.name))
+            .GroupBy(entry => entry.name, StringComparer.Ordinal)
             .Select(group => (Name: group.Key, Entries: group.ToArray()))
             .ToList();
         if (uses.Count == 0)
@@ -50,6 +55,9 @@ public partial class HybridUpdateManager
 
         foreach (var (name, faults) in checking.GetAwaiter().GetResult())
         {
+            if (slice.IsSpent())
+                yield return null;
+
             if (faults.Count > 0)
             {
                 AtomicFile.Discard(_dllDirectory.StagedPathOf(name));
