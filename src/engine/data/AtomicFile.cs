@@ -22,15 +22,14 @@ public static class AtomicFile
     /// <summary>The longest that a writer's staging name adds to the name of the file it replaces.</summary>
     private static readonly int LongestWriterSuffix = WriterSuffix(int.MaxValue, int.MaxValue).Length;
 
-    public static void Write(string path, ReadOnlyMemory<byte> content, HoldBudget? budget = null) =>
-        Write(path, file => file.Write(content.Span), budget);
+    public static void Write(string path, ReadOnlyMemory<byte> content) => Write(path, file => file.Write(content.Span));
 
-    public static void Write(string path, Action<Stream> write, HoldBudget? budget = null)
+    public static void Write(string path, Action<Stream> write)
     {
         string staged = StageWith(path, write);
         try
         {
-            Commit(staged, path, budget);
+            Commit(staged, path);
         }
         catch
         {
@@ -42,7 +41,7 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// A frame task that writes the file as <see cref="Write(string, ReadOnlyMemory{byte}, HoldBudget?)"/> does, waiting across
+    /// A frame task that writes the file as <see cref="Write(string, ReadOnlyMemory{byte})"/> does, waiting across
     /// frames for a program that holds it. A failure is thrown out of the task, and leaves the earlier content.
     /// </summary>
     public static IEnumerator WriteAcrossFrames(string path, ReadOnlyMemory<byte> content, HoldBudget budget) =>
@@ -69,7 +68,7 @@ public static class AtomicFile
 
     /// <summary>
     /// Opens a staging file of this writer's own beside <paramref name="path"/>; its <see cref="FileStream.Name"/> is what
-    /// <see cref="Commit(string, string, HoldBudget?)"/> and <see cref="Discard"/> take. It is created new, so nothing that already lies at
+    /// <see cref="Commit(string, string)"/> and <see cref="Discard"/> take. It is created new, so nothing that already lies at
     /// its name, a link included, is ever written through.
     /// </summary>
     public static FileStream Stage(string path)
@@ -103,19 +102,15 @@ public static class AtomicFile
     }
 
     /// <summary>Puts the staged file in the place of <paramref name="path"/>, waiting a moment for a program that holds it.</summary>
-    public static void Commit(string stagedPath, string path, HoldBudget? budget = null) =>
-        HeldFile.Retry(path, () => File.Move(stagedPath, path, overwrite: true), budget);
+    public static void Commit(string stagedPath, string path) => HeldFile.Retry(path, Replacing(stagedPath, path));
 
-    /// <summary>A frame task that commits as <see cref="Commit(string, string, HoldBudget?)"/> does, waiting across frames.</summary>
+    /// <summary>A frame task that commits as <see cref="Commit(string, string)"/> does, waiting across frames.</summary>
     public static IEnumerator CommitAcrossFrames(string stagedPath, string path, HoldBudget budget) =>
-        HeldFile.AcrossFrames(path, () => File.Move(stagedPath, path, overwrite: true), budget);
+        HeldFile.AcrossFrames(path, Replacing(stagedPath, path), budget);
 
-    /// <summary>Commits as <see cref="Commit(string, string, HoldBudget?)"/> does, waiting without holding a thread.</summary>
+    /// <summary>Commits as <see cref="Commit(string, string)"/> does, waiting without holding a thread.</summary>
     public static Task CommitAsync(string stagedPath, string path, HoldBudget budget) =>
-        HeldFile.RetryAsync(path, () => File.Move(stagedPath, path, overwrite: true), budget);
-
-    /// <summary>Deletes a file, waiting a moment for a program that holds it.</summary>
-    public static void Delete(string path, HoldBudget? budget = null) => HeldFile.Retry(path, () => File.Delete(path), budget);
+        HeldFile.RetryAsync(path, Replacing(stagedPath, path), budget);
 
     /// <summary>A frame task that deletes a file, waiting across frames for a program that holds it.</summary>
     public static IEnumerator DeleteAcrossFrames(string path, HoldBudget budget) => HeldFile.AcrossFrames(path, () => File.Delete(path), budget);
@@ -184,6 +179,8 @@ public static class AtomicFile
     /// <summary>By anything, a link that leads nowhere included.</summary>
     private static bool IsTaken(string path) => Path.Exists(path) || PlainFile.IsLink(path);
 
+    private static Action Replacing(string stagedPath, string path) => () => File.Move(stagedPath, path, overwrite: true);
+
     private static string WriterSuffix(int processId, int random) => $"{StagingSuffix}.{processId}.{random:x8}";
 
     /// <summary>
@@ -198,15 +195,15 @@ public static class AtomicFile
             return path;
 
         // UTF-8 takes at least as many bytes as UTF-16 takes units, so the bytes bound both.
-        var kept = new StringBuilder();
+        int kept = 0, bytes = 0;
         foreach (var rune in name.EnumerateRunes())
         {
-            if (Encoding.UTF8.GetByteCount(kept.ToString()) + rune.Utf8SequenceLength > room)
+            if (bytes + rune.Utf8SequenceLength > room)
                 break;
-            kept.Append(rune.ToString());
+            (kept, bytes) = (kept + rune.Utf16SequenceLength, bytes + rune.Utf8SequenceLength);
         }
 
-        return path[..^name.Length] + kept;
+        return path[..^name.Length] + name[..kept];
     }
 
     private static FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);

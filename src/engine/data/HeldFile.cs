@@ -16,25 +16,15 @@ public static class HeldFile
     private static readonly int LockedElsewhere = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() ? 35 : 11;
 
     /// <summary>Makes the change, pausing the calling thread between attempts; on the main thread it is tried once.</summary>
-    public static void Retry(string target, Action change, HoldBudget? budget = null) =>
-        Retry(target, change, budget ?? new HoldBudget(), Thread.Sleep, OperatingSystem.IsWindows());
+    public static void Retry(string target, Action change) =>
+        Retry(target, change, new HoldBudget(), Thread.Sleep, OperatingSystem.IsWindows());
 
     /// <summary>The last refusal reaches the caller once the next pause would end past <see cref="HoldBudget.Limit"/>.</summary>
     internal static void Retry(string target, Action change, HoldBudget budget, Action<TimeSpan> pause, bool isWindows)
     {
-        for (bool mayPause = !MainThread.IsCurrent; ;)
+        bool mayPause = !MainThread.IsCurrent;
+        while (Attempt(target, change, budget, isWindows, mayPause) is { } wait)
         {
-            TimeSpan wait;
-            try
-            {
-                change();
-                return;
-            }
-            catch (Exception error) when (mayPause && IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
-            {
-                wait = next;
-            }
-
             long start = budget.Clock.GetTimestamp();
             pause(wait);
             budget.CountFrom(start);
@@ -50,19 +40,8 @@ public static class HeldFile
 
     internal static IEnumerator AcrossFrames(string target, Action change, HoldBudget budget, bool isWindows)
     {
-        while (true)
+        while (Attempt(target, change, budget, isWindows) is { } pause)
         {
-            TimeSpan pause;
-            try
-            {
-                change();
-                yield break;
-            }
-            catch (Exception error) when (IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
-            {
-                pause = next;
-            }
-
             long start = budget.Clock.GetTimestamp();
             while (budget.Clock.GetElapsedTime(start) < pause)
                 yield return null;
@@ -79,24 +58,30 @@ public static class HeldFile
     }
 
     /// <summary>Makes the change, waiting between attempts without holding any thread.</summary>
-    public static async Task RetryAsync(string target, Action change, HoldBudget budget, CancellationToken stop = default)
+    public static async Task RetryAsync(string target, Action change, HoldBudget budget)
     {
-        while (true)
+        while (Attempt(target, change, budget, OperatingSystem.IsWindows()) is { } wait)
         {
-            TimeSpan wait;
-            try
-            {
-                change();
-                return;
-            }
-            catch (Exception error) when (IsHeld(error, target, OperatingSystem.IsWindows()) && budget.NextPause() is { } next)
-            {
-                wait = next;
-            }
-
             long start = budget.Clock.GetTimestamp();
-            await Task.Delay(wait, budget.Clock, stop);
+            await Task.Delay(wait, budget.Clock);
             budget.CountFrom(start);
+        }
+    }
+
+    /// <summary>
+    /// Makes the change once: null when it was made, or else the pause before the next attempt. A refusal that waiting cannot
+    /// end, one past the budget, or any refusal where no pause is allowed, is thrown.
+    /// </summary>
+    private static TimeSpan? Attempt(string target, Action change, HoldBudget budget, bool isWindows, bool mayPause = true)
+    {
+        try
+        {
+            change();
+            return null;
+        }
+        catch (Exception error) when (mayPause && IsHeld(error, target, isWindows) && budget.NextPause() is { } next)
+        {
+            return next;
         }
     }
 

@@ -63,12 +63,5 @@ public static class PlainFile
         }
     }
 
-    private static FileStream Open(string path, FileStreamOptions options, FileMode mode) => new(path, new FileStreamOptions
-    {
-        Mode = mode,
-        Access = options.Access,
-        Share = options.Share,
-        Options = options.Options,
-        BufferSize = options.BufferSize,
-    });
+    private static FileStream Open(string path, FileStreamOptions options, FileMode mode) => new(path, RegularFile.WithMode(options, mode));
 }

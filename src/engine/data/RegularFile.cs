@@ -27,16 +27,19 @@ public static class RegularFile
     /// <summary>Opens an existing file, as <see cref="FileMode.Open"/> does whatever <paramref name="options"/> say.</summary>
     public static FileStream Open(string path, FileStreamOptions options)
     {
-        var opening = new FileStreamOptions
-        {
-            Mode = FileMode.Open,
-            Access = options.Access,
-            Share = options.Share,
-            Options = options.Options,
-            BufferSize = options.BufferSize,
-        };
+        var opening = WithMode(options, FileMode.Open);
         return CanReopen && !_hasNoTypeCheck ? OpenChecked(path, opening) : new FileStream(path, opening);
     }
+
+    /// <summary>The same options, but the mode.</summary>
+    internal static FileStreamOptions WithMode(FileStreamOptions options, FileMode mode) => new()
+    {
+        Mode = mode,
+        Access = options.Access,
+        Share = options.Share,
+        Options = options.Options,
+        BufferSize = options.BufferSize,
+    };
 
     public static FileStream OpenRead(string path, int bufferSize = 4096) =>
         Open(path, new FileStreamOptions { Access = FileAccess.Read, Share = FileShare.Read, BufferSize = bufferSize });

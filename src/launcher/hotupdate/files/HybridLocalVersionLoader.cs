@@ -12,7 +12,7 @@ public static class HybridLocalVersionLoader
     {
         byte[]? bytes = null;
         if (File.Exists(sandbox.VersionFile))
-            yield return FrameTask.Guard(SandboxReads.ReadAll(sandbox.VersionFile, new HoldBudget(), read => bytes = read), Report);
+            yield return FrameTask.Guard(HeldFile.ReadAcrossFrames(sandbox.VersionFile, new HoldBudget(), read => bytes = read), Report);
 
         if (bytes is not null)
             callback?.Invoke(bytes);

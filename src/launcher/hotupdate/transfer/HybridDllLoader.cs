@@ -108,7 +108,7 @@ public partial class HybridDllLoader
         if (entry.LoadFromStreaming)
             yield return WebRequestBuiltin.ReadAllBytes(path, answer => bytes = answer);
         else
-            yield return SandboxReads.ReadAll(path, budget, answer => bytes = answer);
+            yield return HeldFile.ReadAcrossFrames(path, budget, answer => bytes = answer);
 
         if (bytes is not { Length: > 0 })
         {
